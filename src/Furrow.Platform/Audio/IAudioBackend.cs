@@ -1,0 +1,26 @@
+namespace Furrow.Platform.Audio;
+
+/// <summary>
+/// Plays named sounds. One voice per audio source; the backend owns the decoded sounds.
+/// Main thread. A backend without a device plays nothing and reports nothing as playing.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Creates a voice for the sound named <paramref name="clip"/>; unknown clips give a silent voice.</summary>
+    int CreateVoice(string clip);
+
+    void Play(int voice, bool loop);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    bool IsPlaying(int voice);
+
+    void ReleaseVoice(int voice);
+
+    /// <summary>Global loudness, 0..1.</summary>
+    float MasterVolume { get; set; }
+}

@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using Furrow.Platform.App;
+using Furrow.Platform.Audio;
+using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Input;
+using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
+using Furrow.Platform.Scenes;
+using Furrow.Platform.Storage;
+using Furrow.Platform.Threading;
+using Furrow.Platform.Timing;
+
+namespace Furrow.Platform;
+
+/// <summary>What an engine is built from; every part has a headless default.</summary>
+public sealed class EngineOptions
+{
+    public ILog? Log { get; init; }
+
+    public ISettingsStore? Store { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    public IAppServices? App { get; init; }
+
+    /// <summary>Folder for the game's files (store, analytics, crash reports); null when nothing is written to disk.</summary>
+    public string? DataDirectory { get; init; }
+}
+
+/// <summary>
+/// The engine: scenes, objects and their life cycle, game time, sequences, delayed calls, physics,
+/// input, audio, the settings store and the app services. Single-threaded: everything runs on the thread
+/// that calls <see cref="RunFrame"/>; other threads reach it only through <see cref="Dispatcher"/>.
+/// </summary>
+public sealed class Engine
+{
+    private readonly ConcurrentQueue<bool> _focusEvents = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new MemoryLog();
+        Store = options.Store ?? new MemorySettingsStore();
+        Audio = options.Audio ?? new SilentAudioBackend();
+        App = options.App ?? new FakeAppServices();
+        DataDirectory = options.DataDirectory;
+        Dispatcher = new MainThreadDispatcher(Log);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public ILog Log { get; }
+
+    public ISettingsStore Store { get; }
+
+    public IAudioBackend Audio { get; }
+
+    public IAppServices App { get; }
+
+    public string? DataDirectory { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Whether the window has the input focus, as of the last delivered focus notification.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal SequenceScheduler Sequences { get; } = new();
+
+    internal DelayedCalls DelayedCalls { get; } = new();
+
+    /// <summary>Behaviours with a per-frame step right now.</summary>
+    public int FrameBehaviourCount => Lifecycle.FrameBehaviourCount;
+
+    public int RunningSequenceCount => Sequences.Count;
+
+    public int PendingDelayedCallCount => DelayedCalls.Count;
+
+    /// <summary>Reports a focus change; any thread. Delivered at the start of the next frame, in order.</summary>
+    public void NotifyFocus(bool focused) => _focusEvents.Enqueue(focused);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time. The order below is the engine's contract.
+    /// </summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+
+        // 1. Input and focus.
+        Input.BeginFrame();
+        while (_focusEvents.TryDequeue(out var focused))
+        {
+            HasFocus = focused;
+            if (!focused)
+                Input.ReleaseAll();
+            Lifecycle.DispatchFocus(focused);
+        }
+
+        // 2. Work posted from other threads.
+        Dispatcher.RunPending();
+
+        // 3. Scene loading and activation.
+        Scenes.Update();
+
+        // 4. Physics steps, then trigger entries.
+        Physics.Update(Time.DeltaTime);
+
+        // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
+        Lifecycle.RunStarts();
+        Lifecycle.RunFrame();
+
+        // 6. Timed sequences, then due delayed calls.
+        Sequences.Run(Time);
+        DelayedCalls.Run(Time);
+
+        // 7. Late per-frame steps (cameras follow what moved above).
+        Lifecycle.RunStarts();
+        Lifecycle.RunLateFrame();
+
+        // 8. Objects destroyed during the frame go now.
+        Lifecycle.FlushDestroys();
+
+        // 9. (The window host draws here.) Settings written during the frame reach disk.
+        Store.Flush();
+    }
+
+    /// <summary>Calls every marker-drawing behaviour; the host calls this while its marker overlay is on.</summary>
+    public void DrawMarkers(IMarkerDrawer drawer) => Lifecycle.DrawMarkers(drawer);
+
+    /// <summary>The first active object in the live scenes whose tag is exactly <paramref name="tag"/>; null when none.</summary>
+    public SceneObject? FindWithTag(string tag) =>
+        FindWithTag(Scenes.ActiveScene, tag) ?? FindWithTag(Scenes.Survivors, tag);
+
+    /// <summary>Finds a live object by a path of names ("a/b/c") from a root, in the active scene first.</summary>
+    public SceneObject? Find(string path) => Scenes.ActiveScene.Find(path) ?? Scenes.Survivors.Find(path);
+
+    /// <summary>Creates an object in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true) =>
+        (parent?.Scene ?? Scenes.ActiveScene).CreateObject(name, parent, active);
+
+    private static SceneObject? FindWithTag(Scene scene, string tag)
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = FindWithTag(root, tag);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return null;
+        if (obj.Tag == tag)
+            return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindWithTag(child.SceneObject, tag);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Furrow.Platform.Input;
+
+/// <summary>
+/// The input of the current frame. The host (window or scripted session) writes the held state between
+/// frames; the engine derives the pressed and released edges once at the start of each frame.
+/// Mouse positions are in UI reference units (1280x720 canvas space), as the host maps them.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly bool[] _keysNow = new bool[KeyCount];
+    private readonly bool[] _keysBefore = new bool[KeyCount];
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mouseNow = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private readonly float[] _axes = new float[6];
+    private readonly bool[] _padHeld = new bool[ButtonCount];
+    private readonly bool[] _padNow = new bool[ButtonCount];
+    private readonly bool[] _padBefore = new bool[ButtonCount];
+    private readonly bool[] _keysTapped = new bool[KeyCount];
+
+    /// <summary>Pointer position in UI reference units; null when the pointer is outside the window.</summary>
+    public Vector2? MousePosition { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    public void SetKey(Key key, bool down) => _keysHeld[(int)key] = down;
+
+    /// <summary>Presses and releases a key within one frame: it reads as pressed for exactly one frame.</summary>
+    public void TapKey(Key key) => _keysTapped[(int)key] = true;
+
+    public void SetMouseButton(MouseButton button, bool down) => _mouseHeld[(int)button] = down;
+
+    public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetGamepadButton(GamepadButton button, bool down) => _padHeld[(int)button] = down;
+
+    /// <summary>Releases everything held (focus loss must not leave a key stuck down).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keysHeld);
+        Array.Clear(_mouseHeld);
+        Array.Clear(_padHeld);
+        Array.Clear(_axes);
+    }
+
+    public bool IsKeyDown(Key key) => _keysNow[(int)key];
+
+    public bool WasKeyPressed(Key key) => _keysNow[(int)key] && !_keysBefore[(int)key];
+
+    public bool WasKeyReleased(Key key) => !_keysNow[(int)key] && _keysBefore[(int)key];
+
+    public bool IsMouseDown(MouseButton button) => _mouseNow[(int)button];
+
+    public bool WasMousePressed(MouseButton button) => _mouseNow[(int)button] && !_mouseBefore[(int)button];
+
+    public bool WasMouseReleased(MouseButton button) => !_mouseNow[(int)button] && _mouseBefore[(int)button];
+
+    public float Axis(GamepadAxis axis) => _axes[(int)axis];
+
+    public bool IsGamepadDown(GamepadButton button) => _padNow[(int)button];
+
+    public bool WasGamepadPressed(GamepadButton button) => _padNow[(int)button] && !_padBefore[(int)button];
+
+    internal void BeginFrame()
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _keysBefore[i] = _keysNow[i];
+            _keysNow[i] = _keysHeld[i] || _keysTapped[i];
+            _keysTapped[i] = false;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            _mouseBefore[i] = _mouseNow[i];
+            _mouseNow[i] = _mouseHeld[i];
+        }
+
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            _padBefore[i] = _padNow[i];
+            _padNow[i] = _padHeld[i];
+        }
+    }
+}

@@ -1,0 +1,262 @@
+using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Rendering;
+
+namespace Furrow.Platform.Scenes;
+
+/// <summary>
+/// The component life cycle: creation, enabled and disabled notifications, start before the first frame,
+/// the per-frame lists, focus notifications, marker drawing and end-of-frame destruction.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private readonly BehaviourList _frame = new(static b => b.FrameSlot, static (b, s) => b.FrameSlot = s);
+    private readonly BehaviourList _lateFrame = new(static b => b.LateFrameSlot, static (b, s) => b.LateFrameSlot = s);
+    private readonly List<Behaviour> _focus = [];
+    private readonly List<Behaviour> _markers = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly Action<Behaviour> _runFrame = static b => b.OnFrame();
+    private readonly Action<Behaviour> _runLateFrame = static b => b.OnLateFrame();
+    private readonly Action<Behaviour, Exception> _reportFrameError;
+
+    public Lifecycle(Engine engine)
+    {
+        _engine = engine;
+        _reportFrameError = (b, e) => Report(b, "frame step", e);
+    }
+
+    public int FrameBehaviourCount => _frame.Count;
+
+    /// <summary>The object just became active in a live scene: create and enable its components, then its active children.</summary>
+    public void Activate(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!obj.IsLiveAndActive)
+                return;
+            ActivateComponent(components[i]);
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && obj.IsLiveAndActive)
+                Activate(child);
+        }
+    }
+
+    public void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Guard(c, "creation step", c.OnCreate);
+        }
+
+        if (c.Enabled && !c.EnabledNotified && c.SceneObject.IsLiveAndActive && !c.IsDestroyed)
+            Enable(c);
+    }
+
+    /// <summary>The object just stopped being active: disable its components and stop their sequences, children first.</summary>
+    public void Deactivate(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Deactivate(children[i].SceneObject);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour b)
+                b.StopAllSequences();
+            if (c.EnabledNotified)
+                Disable(c);
+        }
+    }
+
+    public void EnabledFlagChanged(Component c)
+    {
+        if (!c.SceneObject.IsLiveAndActive || c.IsDestroyed)
+            return;
+        if (c.Enabled)
+            ActivateComponent(c);
+        else if (c.EnabledNotified)
+            Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledNotified = true;
+        Guard(c, "enabled step", c.OnEnabled);
+        if (c is not Behaviour b || !c.EnabledNotified)
+            return;
+        if (!b.Started)
+        {
+            if (!b.StartQueued)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+
+            return;
+        }
+
+        Register(b);
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledNotified = false;
+        if (c is Behaviour b)
+            Unregister(b);
+        Guard(c, "disabled step", c.OnDisabled);
+    }
+
+    private void Register(Behaviour b)
+    {
+        var o = b.Overridden;
+        if (o.Frame)
+            _frame.Add(b);
+        if (o.LateFrame)
+            _lateFrame.Add(b);
+        if (o.Focus && !_focus.Contains(b))
+            _focus.Add(b);
+        if (o.Markers && !_markers.Contains(b))
+            _markers.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        _frame.Remove(b);
+        _lateFrame.Remove(b);
+        if (b.Overridden.Focus)
+            _focus.Remove(b);
+        if (b.Overridden.Markers)
+            _markers.Remove(b);
+    }
+
+    /// <summary>Runs the start step of every behaviour enabled since the last call, including ones enabled by those starts.</summary>
+    public void RunStarts()
+    {
+        // Starts may enable more behaviours; those start in the same pass, up to a bound that catches loops.
+        for (var round = 0; round < 64 && _startQueue.Count > 0; round++)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var b in _startBatch)
+            {
+                b.StartQueued = false;
+                if (b.Started || !b.IsActiveAndEnabled || !b.EnabledNotified)
+                    continue;
+                b.Started = true;
+                Guard(b, "start step", b.OnStart);
+                if (b.EnabledNotified && b.IsActiveAndEnabled)
+                    Register(b);
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    public void RunFrame() => _frame.ForEach(_runFrame, _reportFrameError);
+
+    public void RunLateFrame() => _lateFrame.ForEach(_runLateFrame, _reportFrameError);
+
+    public void DispatchFocus(bool focused)
+    {
+        var batch = _focus.ToArray();
+        foreach (var b in batch)
+        {
+            if (b.IsActiveAndEnabled)
+                Guard(b, "focus notification", () => b.OnFocusChanged(focused));
+        }
+    }
+
+    public void DrawMarkers(IMarkerDrawer drawer)
+    {
+        for (var i = 0; i < _markers.Count; i++)
+        {
+            var b = _markers[i];
+            try
+            {
+                b.OnDrawMarkers(drawer);
+            }
+            catch (Exception e)
+            {
+                Report(b, "marker drawing", e);
+            }
+        }
+    }
+
+    public void QueueDestroy(SceneObject obj)
+    {
+        if (!obj.IsDestroyed && !_destroyQueue.Contains(obj))
+            _destroyQueue.Add(obj);
+    }
+
+    public void FlushDestroys()
+    {
+        if (_destroyQueue.Count == 0)
+            return;
+        var batch = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var obj in batch)
+            DestroyNow(obj);
+    }
+
+    /// <summary>Destroys the object and its subtree at once: disabled steps, sequences and delayed calls dropped, destroyed steps.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (obj.IsLiveAndActive)
+            Deactivate(obj);
+        DestroyTree(obj);
+        if (obj.Transform.Parent is null)
+            obj.Scene.RemoveRoot(obj);
+        else
+            obj.Transform.DetachForDestroy();
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children)
+            DestroyTree(child.SceneObject);
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                b.StopAllSequences();
+                _engine.DelayedCalls.CancelAll(b);
+                Unregister(b);
+            }
+
+            c.IsDestroyed = true;
+            if (c.Created)
+                Guard(c, "destroyed step", c.OnDestroyed);
+        }
+    }
+
+    private void Guard(Component c, string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Report(c, step, e);
+        }
+    }
+
+    private void Report(Component c, string step, Exception e) =>
+        _engine.Log.Error($"{step} of {c.GetType().Name} on '{c.SceneObject.Path}' failed: {e}");
+}

@@ -1,0 +1,308 @@
+using Furrow.Platform.Diagnostics;
+
+namespace Furrow.Platform.Scenes;
+
+/// <summary>
+/// The scene registry and scene loading. One scene is active at a time; objects kept across scene changes
+/// live in the survivors' scene. Loads run at the scene-loading point of the frame: an immediate load
+/// completes in the next frame, an asynchronous one over several frames.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly List<SceneDefinition> _definitions = [];
+    private readonly List<SceneLoad> _loads = [];
+    private SceneDefinition? _immediate;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        Survivors = new Scene(engine, "Survivors", -1) { IsLive = true };
+        ActiveScene = new Scene(engine, "Empty", -1) { IsLive = true };
+    }
+
+    /// <summary>The scene the game is playing.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The objects kept across scene changes.</summary>
+    public Scene Survivors { get; }
+
+    public IReadOnlyList<SceneDefinition> Definitions => _definitions;
+
+    /// <summary>
+    /// When true, loads prepare on the calling frame and build without a time budget, so every run takes
+    /// the same number of frames (headless runs and tests). When false, preparation runs on a worker thread
+    /// and building is spread over frames.
+    /// </summary>
+    public bool Deterministic { get; set; } = true;
+
+    /// <summary>Main-thread time per frame given to building a scene when not deterministic.</summary>
+    public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(6);
+
+    /// <summary>Raised on the main thread after a scene has become the active scene.</summary>
+    public event Action<Scene>? SceneActivated;
+
+    public void Register(SceneDefinition definition)
+    {
+        foreach (var d in _definitions)
+        {
+            if (d.BuildIndex == definition.BuildIndex || d.Name == definition.Name)
+                throw new InvalidOperationException($"scene {definition.Name} ({definition.BuildIndex}) clashes with {d.Name} ({d.BuildIndex})");
+        }
+
+        _definitions.Add(definition);
+        _definitions.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
+    }
+
+    public SceneDefinition? Find(int buildIndex)
+    {
+        foreach (var d in _definitions)
+        {
+            if (d.BuildIndex == buildIndex)
+                return d;
+        }
+
+        return null;
+    }
+
+    public SceneDefinition? Find(string name)
+    {
+        foreach (var d in _definitions)
+        {
+            if (d.Name == name)
+                return d;
+        }
+
+        return null;
+    }
+
+    /// <summary>Loads the scene with <paramref name="buildIndex"/> at the next frame's scene-loading point, in one go.</summary>
+    public void Load(int buildIndex)
+    {
+        var d = Find(buildIndex);
+        if (d is null)
+        {
+            _engine.Log.Error($"no scene with build index {buildIndex}");
+            return;
+        }
+
+        _immediate = d;
+    }
+
+    public SceneLoad? LoadAsync(int buildIndex, bool allowActivation = true)
+    {
+        var d = Find(buildIndex);
+        if (d is null)
+        {
+            _engine.Log.Error($"no scene with build index {buildIndex}");
+            return null;
+        }
+
+        return Queue(d, allowActivation);
+    }
+
+    public SceneLoad? LoadAsync(string name, bool allowActivation = true)
+    {
+        var d = Find(name);
+        if (d is null)
+        {
+            _engine.Log.Error($"no scene named '{name}'");
+            return null;
+        }
+
+        return Queue(d, allowActivation);
+    }
+
+    private SceneLoad Queue(SceneDefinition d, bool allowActivation)
+    {
+        var load = new SceneLoad(d, allowActivation);
+        _loads.Add(load);
+        return load;
+    }
+
+    /// <summary>True while an asynchronous load is queued or running.</summary>
+    public bool IsLoading => _loads.Count > 0;
+
+    /// <summary>Moves the loads on; called once per frame by the engine.</summary>
+    internal void Update()
+    {
+        if (_immediate is not null)
+        {
+            var d = _immediate;
+            _immediate = null;
+            var load = new SceneLoad(d, true);
+            if (Prepare(load) && BuildAll(load))
+                Activate(load);
+            return;
+        }
+
+        if (_loads.Count == 0)
+            return;
+        var head = _loads[0];
+        if (Advance(head))
+            _loads.RemoveAt(0);
+    }
+
+    /// <summary>Returns true once the load has finished (activated or failed).</summary>
+    private bool Advance(SceneLoad load)
+    {
+        if (load.Plan is null)
+        {
+            if (Deterministic)
+            {
+                if (!Prepare(load))
+                    return true;
+            }
+            else
+            {
+                try
+                {
+                    var plan = load.Definition.CreatePlan();
+                    load.Plan = plan;
+                    load.Preparing = Task.Run(plan.Prepare);
+                }
+                catch (Exception e)
+                {
+                    Fail(load, e);
+                    return true;
+                }
+
+                return false;
+            }
+        }
+
+        if (load.Preparing is { } task)
+        {
+            if (!task.IsCompleted)
+                return false;
+            load.Preparing = null;
+            if (task.Exception is { } error)
+            {
+                Fail(load, error.InnerException ?? error);
+                return true;
+            }
+        }
+
+        if (!load.Built)
+        {
+            if (Deterministic)
+            {
+                if (!BuildAll(load))
+                    return true;
+            }
+            else if (!BuildSlice(load))
+            {
+                return load.IsDone;
+            }
+        }
+
+        if (!load.AllowActivation)
+            return false;
+        Activate(load);
+        return true;
+    }
+
+    private bool Prepare(SceneLoad load)
+    {
+        try
+        {
+            load.Plan = load.Definition.CreatePlan();
+            load.Plan.Prepare();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return false;
+        }
+    }
+
+    private bool BuildAll(SceneLoad load)
+    {
+        load.Staging ??= new Scene(_engine, load.Definition.Name, load.Definition.BuildIndex);
+        try
+        {
+            while (load.Plan!.Build(load.Staging, TimeSpan.MaxValue) < 1f)
+            {
+            }
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return false;
+        }
+
+        load.Built = true;
+        load.Progress = 0.9f;
+        return true;
+    }
+
+    /// <summary>Builds for one budget; returns true once built.</summary>
+    private bool BuildSlice(SceneLoad load)
+    {
+        load.Staging ??= new Scene(_engine, load.Definition.Name, load.Definition.BuildIndex);
+        float fraction;
+        try
+        {
+            fraction = load.Plan!.Build(load.Staging, BuildBudget);
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return false;
+        }
+
+        load.Progress = 0.9f * Math.Clamp(fraction, 0f, 1f);
+        if (fraction < 1f)
+            return false;
+        load.Built = true;
+        load.Progress = 0.9f;
+        return true;
+    }
+
+    private void Fail(SceneLoad load, Exception e)
+    {
+        load.Error = e.Message;
+        load.IsDone = true;
+        _engine.Log.Error($"loading scene {load.Definition.Name} failed: {e.Message}");
+    }
+
+    private void Activate(SceneLoad load)
+    {
+        var next = load.Staging!;
+        var old = ActiveScene;
+        var oldRoots = old.Roots.ToArray();
+        foreach (var root in oldRoots)
+            _engine.Lifecycle.DestroyNow(root);
+        old.IsLive = false;
+        ActiveScene = next;
+        next.IsLive = true;
+        foreach (var root in next.Roots.ToArray())
+        {
+            if (root.IsLiveAndActive)
+                _engine.Lifecycle.Activate(root);
+        }
+
+        load.Progress = 1f;
+        load.IsDone = true;
+        SceneActivated?.Invoke(next);
+    }
+
+    internal void KeepAcrossScenes(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            _engine.Log.Warning($"'{obj.Path}' is not a root object and cannot be kept across scenes");
+            return;
+        }
+
+        if (ReferenceEquals(obj.Scene, Survivors))
+            return;
+        var wasActive = obj.IsLiveAndActive;
+        obj.Scene.RemoveRoot(obj);
+        obj.MoveToScene(Survivors);
+        Survivors.AddRoot(obj);
+        if (!wasActive && obj.IsLiveAndActive)
+            _engine.Lifecycle.Activate(obj);
+    }
+}
