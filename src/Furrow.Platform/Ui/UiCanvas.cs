@@ -1,0 +1,19 @@
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Platform.Ui;
+
+/// <summary>
+/// The root of a piece of UI. Its children with a <see cref="UiRect"/> are laid out against a reference
+/// size (1280x720) and scaled to the window by its height, so corners stay corners on any aspect.
+/// Canvases draw in order of <see cref="SortOrder"/>; the services' overlays use <see cref="OverlayLayer"/>.
+/// </summary>
+public sealed class UiCanvas : Component
+{
+    /// <summary>Sort order of the top layer above every game canvas (ads, consent forms).</summary>
+    public const int OverlayLayer = 10_000;
+
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    public int SortOrder { get; set; }
+}
