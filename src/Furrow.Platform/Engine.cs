@@ -70,6 +70,9 @@ public sealed class Engine
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The outside services (ad network, consent, analytics) the host registered.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>Whether the window has the input focus, as of the last delivered focus notification.</summary>
     public bool HasFocus { get; private set; } = true;
 

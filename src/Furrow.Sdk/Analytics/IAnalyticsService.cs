@@ -1,0 +1,10 @@
+namespace Furrow.Sdk.Analytics;
+
+/// <summary>
+/// The analytics service: fire-and-forget events with ordered text and integer parameters.
+/// Callable on the main thread; never blocks a frame and never reports a failure back.
+/// </summary>
+public interface IAnalyticsService
+{
+    void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
+}
