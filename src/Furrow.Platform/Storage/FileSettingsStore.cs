@@ -53,6 +53,7 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
     /// <summary>Sets a value; an unchanged value leaves the store clean. Keys must be well-formed text.</summary>
     public void SetInt(string key, int value)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
         if (existed)
         {
@@ -84,12 +85,15 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     public void Flush()
     {
-        if (!_dirty || (_failure is not null && Environment.TickCount64 - _failedAt < RetryInterval.TotalMilliseconds))
+        if (!_dirty || _disposed || (_failure is not null && Environment.TickCount64 - _failedAt < RetryInterval.TotalMilliseconds))
             return;
         TryWrite();
     }
 
-    /// <summary>Makes a last attempt to write pending changes and reports them as lost when it fails.</summary>
+    /// <summary>
+    /// Makes a last attempt to write pending changes and reports them as lost when it fails. The store stays
+    /// readable afterwards; writing to it is an error.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -98,7 +102,7 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
         if (_dirty)
             TryWrite();
         if (_dirty)
-            _log.Error($"settings store: {_values.Count} values could not be saved to {FilePath} ({_failure}); this run's changes are lost");
+            _log.Error($"settings store: the changes since the last save could not be written to {FilePath} ({_failure}); they are lost");
         _format.Dispose();
     }
 

@@ -186,7 +186,7 @@ public class FileSettingsStoreTest
         store.Dispose();
 
         Assert.Single(_log.Messages(LogLevel.Warning));
-        Assert.Contains("changes are lost", Assert.Single(_log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Contains("they are lost", Assert.Single(_log.Messages(LogLevel.Error)), StringComparison.Ordinal);
     }
 
     [Fact]
