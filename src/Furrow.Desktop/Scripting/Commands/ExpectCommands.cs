@@ -1,0 +1,73 @@
+using Furrow.Platform.Ui;
+
+namespace Furrow.Desktop.Scripting.Commands;
+
+internal enum ExpectedState
+{
+    Active,
+    Inactive,
+    Interactable,
+    NotInteractable,
+}
+
+/// <summary><c>expect NAME active|inactive|interactable|not-interactable</c>; active means active in the hierarchy.</summary>
+internal sealed class ExpectStateCommand(ScriptLine line, string name, ExpectedState state) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        var obj = SceneQuery.Single(context.Engine, name, missingFails: true);
+        switch (state)
+        {
+            case ExpectedState.Active when !obj.ActiveInHierarchy:
+                ScriptContext.Fail($"found '{obj.Path}' inactive: {SceneQuery.InactiveReason(obj)}");
+                break;
+            case ExpectedState.Inactive when obj.ActiveInHierarchy:
+                ScriptContext.Fail($"found '{obj.Path}' active");
+                break;
+            case ExpectedState.Interactable or ExpectedState.NotInteractable:
+                var button = obj.GetComponent<UiButton>();
+                if (button is null)
+                    ScriptContext.Fail($"found no button on '{obj.Path}'");
+                if (button.Interactable != (state == ExpectedState.Interactable))
+                    ScriptContext.Fail($"found '{obj.Path}' {(button.Interactable ? "interactable" : "not interactable")}");
+                break;
+        }
+    }
+}
+
+/// <summary><c>expect NAME text "…"</c>: the text of the <see cref="UiText"/> on NAME, compared exactly.</summary>
+internal sealed class ExpectTextCommand(ScriptLine line, string name, string text) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        var obj = SceneQuery.Single(context.Engine, name, missingFails: true);
+        var label = obj.GetComponent<UiText>();
+        if (label is null)
+            ScriptContext.Fail($"found no text on '{obj.Path}'");
+        if (label.Text != text)
+            ScriptContext.Fail($"found \"{label.Text}\"");
+    }
+}
+
+/// <summary><c>expect scene NAME</c>: the active scene's name.</summary>
+internal sealed class ExpectSceneCommand(ScriptLine line, string name) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        var scene = context.Engine.Scenes.ActiveScene;
+        if (scene.Name != name)
+            ScriptContext.Fail($"found scene '{scene.Name}' (build index {scene.BuildIndex})");
+    }
+}
+
+/// <summary><c>expect store KEY VALUE</c>: the settings store's value under KEY (a missing key reads 0, as the game reads it).</summary>
+internal sealed class ExpectStoreCommand(ScriptLine line, string key, int value) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        var store = context.Engine.Store;
+        var found = store.GetInt(key);
+        if (found != value)
+            ScriptContext.Fail(store.HasKey(key) ? $"found {found}" : $"found {found} (not set)");
+    }
+}
