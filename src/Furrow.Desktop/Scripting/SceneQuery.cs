@@ -40,12 +40,9 @@ internal static class SceneQuery
         if (matches.Count == 1)
             return matches[0];
         if (matches.Count > 1)
-            ScriptContext.Error($"{matches.Count} objects are called '{nameOrPath}': {Paths(matches)}; name one by its path a/b/c");
+            throw ScriptFailure.Error($"{matches.Count} objects are called '{nameOrPath}': {Paths(matches)}; name one by its path a/b/c");
         var problem = $"found no loaded object called '{nameOrPath}'";
-        if (missingFails)
-            ScriptContext.Fail(problem);
-        ScriptContext.Error(problem);
-        return null;
+        throw missingFails ? ScriptFailure.Expectation(problem) : ScriptFailure.Error(problem);
     }
 
     /// <summary>Buttons with a click binding whose argument is <paramref name="argument"/>, split into those a click reaches and the rest.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Furrow.Platform;
 
 namespace Furrow.Desktop.Scripting;
@@ -65,12 +64,4 @@ internal sealed class ScriptContext
 
     /// <summary>The absolute path of a file named in the script: relative names sit beside the script.</summary>
     public string ResolvePath(string file) => Path.GetFullPath(Path.Combine(BaseDirectory, file));
-
-    /// <summary>Ends the session with exit code 1: the game is not in the expected state.</summary>
-    [DoesNotReturn]
-    public static void Fail(string found) => throw new ScriptFailure(ScriptStatus.ExpectationFailed, found);
-
-    /// <summary>Ends the session with exit code 2: the command cannot be carried out.</summary>
-    [DoesNotReturn]
-    public static void Error(string problem) => throw new ScriptFailure(ScriptStatus.ScriptError, problem);
 }

@@ -51,7 +51,7 @@ internal static class SessionDump
         }
         catch (Exception e)
         {
-            ScriptContext.Error($"the game's state source failed: {e.Message}");
+            throw ScriptFailure.Error($"the game's state source failed: {e.Message}");
         }
 
         return game;
@@ -111,7 +111,7 @@ internal static class SessionDump
         }
         catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
         {
-            ScriptContext.Error($"the game's state '{key}' cannot be written as JSON: {e.Message}");
+            throw ScriptFailure.Error($"the game's state '{key}' cannot be written as JSON: {e.Message}");
         }
     }
 }

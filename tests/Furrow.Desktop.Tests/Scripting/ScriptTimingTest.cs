@@ -28,6 +28,21 @@ public sealed class ScriptTimingTest : IDisposable
     }
 
     [Fact]
+    public void Step_WhileWaiting_AllocatesNothing()
+    {
+        var session = _f.Parse("frames 100");
+        _f.Engine.RunFrame(1.0 / 60.0);
+        session.Step(_f.Engine, HeadlessScriptHost.Instance);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+            session.Step(_f.Engine, HeadlessScriptHost.Instance);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(session.Status.IsFinished);
+    }
+
+    [Fact]
     public void Windowed_Wait_FollowsUnscaledFrameTimeNotFrameCountOrTimeScale()
     {
         var host = new WindowHost();

@@ -17,9 +17,9 @@ internal sealed class PressCommand(ScriptLine line, string argument) : ScriptCom
         }
 
         if (clickable.Count > 1)
-            ScriptContext.Error($"{clickable.Count} active, interactable buttons send '{argument}': {SceneQuery.Paths(clickable)}; use click with one of them");
+            throw ScriptFailure.Error($"{clickable.Count} active, interactable buttons send '{argument}': {SceneQuery.Paths(clickable)}; use click with one of them");
         var others = unavailable.Count == 0 ? "" : $" (inactive or not interactable: {SceneQuery.Paths(unavailable)})";
-        ScriptContext.Error($"no active, interactable button sends '{argument}'{others}");
+        throw ScriptFailure.Error($"no active, interactable button sends '{argument}'{others}");
     }
 }
 
@@ -31,10 +31,10 @@ internal sealed class ClickCommand(ScriptLine line, string name) : ScriptCommand
         var obj = SceneQuery.Single(context.Engine, name);
         var button = obj.GetComponent<UiButton>();
         if (button is null)
-            ScriptContext.Error($"'{obj.Path}' has no button");
+            throw ScriptFailure.Error($"'{obj.Path}' has no button");
         if (!obj.ActiveInHierarchy)
-            ScriptContext.Error($"the button '{obj.Path}' is inactive: {SceneQuery.InactiveReason(obj)}");
+            throw ScriptFailure.Error($"the button '{obj.Path}' is inactive: {SceneQuery.InactiveReason(obj)}");
         if (!button.Click())
-            ScriptContext.Error($"the button '{obj.Path}' ignored the click: it is {(button.Interactable ? "disabled" : "not interactable")}");
+            throw ScriptFailure.Error($"the button '{obj.Path}' ignored the click: it is {(button.Interactable ? "disabled" : "not interactable")}");
     }
 }

@@ -19,17 +19,15 @@ internal sealed class ExpectStateCommand(ScriptLine line, string name, ExpectedS
         switch (state)
         {
             case ExpectedState.Active when !obj.ActiveInHierarchy:
-                ScriptContext.Fail($"found '{obj.Path}' inactive: {SceneQuery.InactiveReason(obj)}");
-                break;
+                throw ScriptFailure.Expectation($"found '{obj.Path}' inactive: {SceneQuery.InactiveReason(obj)}");
             case ExpectedState.Inactive when obj.ActiveInHierarchy:
-                ScriptContext.Fail($"found '{obj.Path}' active");
-                break;
+                throw ScriptFailure.Expectation($"found '{obj.Path}' active");
             case ExpectedState.Interactable or ExpectedState.NotInteractable:
                 var button = obj.GetComponent<UiButton>();
                 if (button is null)
-                    ScriptContext.Fail($"found no button on '{obj.Path}'");
+                    throw ScriptFailure.Expectation($"found no button on '{obj.Path}'");
                 if (button.Interactable != (state == ExpectedState.Interactable))
-                    ScriptContext.Fail($"found '{obj.Path}' {(button.Interactable ? "interactable" : "not interactable")}");
+                    throw ScriptFailure.Expectation($"found '{obj.Path}' {(button.Interactable ? "interactable" : "not interactable")}");
                 break;
         }
     }
@@ -43,9 +41,9 @@ internal sealed class ExpectTextCommand(ScriptLine line, string name, string tex
         var obj = SceneQuery.Single(context.Engine, name, missingFails: true);
         var label = obj.GetComponent<UiText>();
         if (label is null)
-            ScriptContext.Fail($"found no text on '{obj.Path}'");
+            throw ScriptFailure.Expectation($"found no text on '{obj.Path}'");
         if (label.Text != text)
-            ScriptContext.Fail($"found \"{label.Text}\"");
+            throw ScriptFailure.Expectation($"found \"{label.Text}\"");
     }
 }
 
@@ -56,7 +54,7 @@ internal sealed class ExpectSceneCommand(ScriptLine line, string name) : ScriptC
     {
         var scene = context.Engine.Scenes.ActiveScene;
         if (scene.Name != name)
-            ScriptContext.Fail($"found scene '{scene.Name}' (build index {scene.BuildIndex})");
+            throw ScriptFailure.Expectation($"found scene '{scene.Name}' (build index {scene.BuildIndex})");
     }
 }
 
@@ -68,6 +66,6 @@ internal sealed class ExpectStoreCommand(ScriptLine line, string key, int value)
         var store = context.Engine.Store;
         var found = store.GetInt(key);
         if (found != value)
-            ScriptContext.Fail(store.HasKey(key) ? $"found {found}" : $"found {found} (not set)");
+            throw ScriptFailure.Expectation(store.HasKey(key) ? $"found {found}" : $"found {found} (not set)");
     }
 }

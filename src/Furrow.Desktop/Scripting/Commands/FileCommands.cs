@@ -12,7 +12,7 @@ internal sealed class ScreenshotCommand(ScriptLine line, string file) : ScriptCo
     public override void Run(ScriptContext context)
     {
         if (context.Host.IsHeadless)
-            ScriptContext.Error("screenshot needs a window; this run is headless");
+            throw ScriptFailure.Error("screenshot needs a window; this run is headless");
         var path = context.ResolvePath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         context.Host.SaveScreenshot(path);
