@@ -20,7 +20,7 @@ internal sealed class EventLines
     {
         _json.Reset(_buffer);
         _json.WriteStartObject();
-        _json.WriteString("time"u8, new DateTimeOffset(e.UtcTicks, TimeSpan.Zero));
+        _json.WriteString("time"u8, new DateTime(e.UtcTicks, DateTimeKind.Utc));
         _json.WriteString("name"u8, e.Name);
         _json.WriteStartArray("parameters"u8);
         for (var i = 0; i < e.Count; i++)

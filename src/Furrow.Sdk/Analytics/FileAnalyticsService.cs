@@ -6,7 +6,7 @@ namespace Furrow.Sdk.Analytics;
 
 /// <summary>
 /// Appends each event as one JSON line to <c>analytics/events.jsonl</c> in the data folder:
-/// <c>{"time":"…Z","name":"…","parameters":[{"name":"…","type":"text","value":"…"},{"name":"…","type":"integer","value":1}]}</c>.
+/// <c>{"time":"2026-12-23T12:00:00.5Z","name":"…","parameters":[{"name":"…","type":"text","value":"…"},{"name":"…","type":"integer","value":1}]}</c>.
 /// <see cref="LogEvent"/> only queues (no I/O, no lock, no allocation once warm); one writer task does the
 /// file work. The first failure (folder not writable, disk full, queue overflow) is logged once as a warning
 /// and from then on events are dropped; nothing reaches the caller.

@@ -118,7 +118,7 @@ public sealed class CrashReporter : IDisposable
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
-        json.WriteString("time", now);
+        json.WriteString("time", now.UtcDateTime);
         json.WriteBoolean("fatal", true);
         json.WriteString("source", source);
         json.WriteString("session", AnalyticsApp.DefaultInstance.SessionId);
