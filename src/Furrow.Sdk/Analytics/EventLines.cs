@@ -25,7 +25,7 @@ internal sealed class EventLines
         _json.WriteStartArray("parameters"u8);
         for (var i = 0; i < e.Count; i++)
         {
-            var p = e.Parameters[i];
+            var p = e[i];
             _json.WriteStartObject();
             _json.WriteString("name"u8, p.Name);
             if (p.IsText)

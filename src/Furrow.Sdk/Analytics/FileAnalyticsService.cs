@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Threading.Channels;
 using Furrow.Platform.Diagnostics;
 
@@ -7,7 +6,7 @@ namespace Furrow.Sdk.Analytics;
 /// <summary>
 /// Appends each event as one JSON line to <c>analytics/events.jsonl</c> in the data folder:
 /// <c>{"time":"2026-12-23T12:00:00.5Z","name":"…","parameters":[{"name":"…","type":"text","value":"…"},{"name":"…","type":"integer","value":1}]}</c>.
-/// <see cref="LogEvent"/> only queues (no I/O, no lock, no allocation once warm); one writer task does the
+/// <see cref="LogEvent"/> only queues: no I/O, no waiting, and no allocation for up to four parameters; one writer task does the
 /// file work. The first failure (folder not writable, disk full, queue overflow) is logged once as a warning
 /// and from then on events are dropped; nothing reaches the caller.
 /// </summary>
@@ -62,17 +61,10 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
         if (Volatile.Read(ref _failed) != 0 || Volatile.Read(ref _disposed) != 0)
             return;
 
-        var count = parameters.Count;
-        var copy = count == 0 ? [] : ArrayPool<AnalyticsParameter>.Shared.Rent(count);
-        for (var i = 0; i < count; i++)
-            copy[i] = parameters[i];
-
-        var queued = new QueuedEvent(name ?? "", copy, count, _time.GetUtcNow().UtcTicks);
         Interlocked.Increment(ref _queued);
-        if (_queue.Writer.TryWrite(queued))
+        if (_queue.Writer.TryWrite(new QueuedEvent(name ?? "", parameters, _time.GetUtcNow().UtcTicks)))
             return;
 
-        Release(queued);
         MarkDone(1);
         if (Volatile.Read(ref _disposed) == 0)
             Fail($"analytics: the event queue is full ({FilePath}); events are dropped from now on");
@@ -142,10 +134,6 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
                         lines.Clear();
                         Fail($"analytics: cannot write events to {FilePath} ({e.Message}); events are dropped from now on");
                     }
-                    finally
-                    {
-                        Release(queued);
-                    }
                 }
 
                 try
@@ -176,12 +164,6 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
-    }
-
-    private static void Release(QueuedEvent queued)
-    {
-        if (queued.Parameters.Length > 0)
-            ArrayPool<AnalyticsParameter>.Shared.Return(queued.Parameters);
     }
 
     private void MarkDone(long count)

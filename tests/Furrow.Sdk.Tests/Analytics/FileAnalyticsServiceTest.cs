@@ -24,12 +24,12 @@ public class FileAnalyticsServiceTest
         time.Now = Noon.AddMilliseconds(1500);
         service.LogEvent("panel_open", [AnalyticsParameter.Of("panel_name", "Say \"hi\"\n, é"), AnalyticsParameter.Of("n", long.MaxValue)]);
         service.LogEvent("empty", []);
-        service.LogEvent("twice", [AnalyticsParameter.Of("k", "b"), AnalyticsParameter.Of("k", "a")]);
+        service.LogEvent("many", [.. "fedcba".Select(c => AnalyticsParameter.Of("k", c.ToString()))]);
 
         Assert.True(service.Flush(Patience));
         var lines = ReadLines(Path.Combine(data.Path, "analytics", "events.jsonl"));
 
-        Assert.Equal(["player_unlock", "panel_open", "empty", "twice"], lines.Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal(["player_unlock", "panel_open", "empty", "many"], lines.Select(l => l.GetProperty("name").GetString()));
         Assert.Equal(Noon, lines[0].GetProperty("time").GetDateTimeOffset());
         Assert.Equal(Noon.AddMilliseconds(1500), lines[1].GetProperty("time").GetDateTimeOffset());
         Assert.EndsWith("Z", lines[1].GetProperty("time").GetString());
@@ -45,7 +45,7 @@ public class FileAnalyticsServiceTest
         Assert.Equal(long.MaxValue, panel[1].GetProperty("value").GetInt64());
 
         Assert.Equal(0, lines[2].GetProperty("parameters").GetArrayLength());
-        Assert.Equal(["b", "a"], lines[3].GetProperty("parameters").EnumerateArray().Select(p => p.GetProperty("value").GetString()));
+        Assert.Equal(["f", "e", "d", "c", "b", "a"], lines[3].GetProperty("parameters").EnumerateArray().Select(p => p.GetProperty("value").GetString()));
     }
 
     [Fact]
