@@ -6,9 +6,10 @@ namespace Furrow.Sdk.Analytics;
 /// <summary>
 /// Appends each event as one JSON line to <c>analytics/events.jsonl</c> in the data folder:
 /// <c>{"time":"2026-12-23T12:00:00.5Z","name":"…","parameters":[{"name":"…","type":"text","value":"…"},{"name":"…","type":"integer","value":1}]}</c>.
-/// <see cref="LogEvent"/> only queues: no I/O, no waiting, and no allocation for up to four parameters; one writer task does the
-/// file work. The first failure (folder not writable, disk full, queue overflow) is logged once as a warning
-/// and from then on events are dropped; nothing reaches the caller.
+/// <see cref="LogEvent"/> only queues (no I/O, no waiting, no allocation for up to four parameters); one writer
+/// task does the file work. The first write failure (folder not writable, disk full) is logged once as a warning
+/// and from then on events are dropped. A full queue drops only the events that do not fit, with one warning.
+/// Nothing reaches the caller.
 /// </summary>
 public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
     private long _queued;
     private long _done;
     private int _failed;
+    private int _overflowWarned;
     private int _disposed;
 
     /// <param name="dataDirectory">The game's data folder; events go to its <c>analytics</c> folder.</param>
@@ -66,8 +68,8 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
             return;
 
         MarkDone(1);
-        if (Volatile.Read(ref _disposed) == 0)
-            Fail($"analytics: the event queue is full ({FilePath}); events are dropped from now on");
+        if (Volatile.Read(ref _disposed) == 0 && Interlocked.Exchange(ref _overflowWarned, 1) == 0)
+            _log.Warning($"analytics: the event queue is full ({FilePath} is not keeping up); events that do not fit are dropped");
     }
 
     /// <summary>
@@ -112,37 +114,29 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
                 long batch = 0;
-                while (reader.TryRead(out var queued))
-                {
-                    batch++;
-                    try
-                    {
-                        if (Volatile.Read(ref _failed) == 0)
-                        {
-                            file ??= Open();
-                            lines.Append(queued);
-                            if (lines.WrittenCount >= FlushThreshold)
-                            {
-                                lines.WriteTo(file);
-                                MarkDone(batch);
-                                batch = 0;
-                            }
-                        }
-                    }
-                    catch (Exception e)
-                    {
-                        lines.Clear();
-                        Fail($"analytics: cannot write events to {FilePath} ({e.Message}); events are dropped from now on");
-                    }
-                }
-
                 try
                 {
-                    if (file is not null && Volatile.Read(ref _failed) == 0)
+                    while (reader.TryRead(out var queued))
+                    {
+                        batch++;
+                        if (IsDropping)
+                            continue;
+                        file ??= Open();
+                        lines.Append(queued);
+                        if (lines.WrittenCount >= FlushThreshold)
+                        {
+                            lines.WriteTo(file);
+                            MarkDone(batch);
+                            batch = 0;
+                        }
+                    }
+
+                    if (file is not null && !IsDropping)
                         lines.WriteTo(file);
                 }
                 catch (Exception e)
                 {
+                    // Whatever is still queued is drained (and dropped) by the next turn of the loop.
                     lines.Clear();
                     Fail($"analytics: cannot write events to {FilePath} ({e.Message}); events are dropped from now on");
                 }
@@ -152,7 +146,15 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
         }
         finally
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Everything was flushed after its batch; a failing close has nothing left to lose.
+            }
+
             lock (_progressGate)
             {
                 Monitor.PulseAll(_progressGate);

@@ -102,4 +102,22 @@ public class FileAnalyticsServiceTest
         Assert.Contains("events.jsonl", warning);
         Assert.Empty(log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void FullQueue_DropsOnlyWhatDoesNotFit_WithAtMostOneWarning()
+    {
+        using var data = new TempDataDirectory();
+        var log = new MemoryLog();
+        using var service = new FileAnalyticsService(data.Path, log, capacity: 1);
+
+        for (var i = 0; i < 20_000; i++)
+            service.LogEvent("burst", [AnalyticsParameter.Of("i", i)]);
+        Assert.True(service.Flush(Patience));
+        service.LogEvent("last", []);
+        Assert.True(service.Flush(Patience));
+
+        Assert.False(service.IsDropping);
+        Assert.Equal("last", ReadLines(service.FilePath)[^1].GetProperty("name").GetString());
+        Assert.True(log.Messages(LogLevel.Warning).Count <= 1);
+    }
 }
