@@ -26,6 +26,15 @@ public class AnalyticsInitTest
         }
     }
 
+    /// <summary>Passes the check through and keeps its task, so the test can wait for the real thing to end.</summary>
+    private sealed class ObservedCheck(IDependencyCheck inner) : IDependencyCheck
+    {
+        public Task<DependencyStatus>? Running { get; private set; }
+
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync(CancellationToken cancellationToken = default) =>
+            Running = inner.CheckAndFixDependenciesAsync(cancellationToken);
+    }
+
     private static (AnalyticsScene Scene, UiText Text, CrashReporter Reporter) Build(IDependencyCheck? check, string? dataDirectory = null)
     {
         var scene = new AnalyticsScene(dataDirectory);
@@ -106,7 +115,7 @@ public class AnalyticsInitTest
     [Theory]
     [InlineData(false, "Succeeded")]
     [InlineData(true, "Failed")]
-    public void WithTheFolderCheck_TheOutcomeFollowsTheAnalyticsFolder(bool blocked, string shown)
+    public async Task WithTheFolderCheck_TheOutcomeFollowsTheAnalyticsFolder(bool blocked, string shown)
     {
         var data = Path.Combine(Path.GetTempPath(), "furrow-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -114,10 +123,14 @@ public class AnalyticsInitTest
         {
             if (blocked)
                 File.WriteAllText(Path.Combine(data, "analytics"), "in the way");
-            var (scene, text, reporter) = Build(new AnalyticsFolderCheck(data), data);
+            var check = new ObservedCheck(new AnalyticsFolderCheck(data));
+            var (scene, text, reporter) = Build(check, data);
             using var _ = reporter;
 
-            Assert.True(scene.Host.RunUntil(() => text.Text.Length > 0, maxFrames: 6000));
+            await Task.WhenAny(check.Running!);
+            // The continuation is posted by the thread that finished the check, possibly just after this resumes.
+            Assert.True(SpinWait.SpinUntil(() => scene.Engine.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10)));
+            scene.Host.RunFrames(1);
 
             Assert.Equal(shown, text.Text);
         }
