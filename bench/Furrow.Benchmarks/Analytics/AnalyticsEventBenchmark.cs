@@ -17,7 +17,7 @@ public class AnalyticsEventBenchmark
 
     private readonly AnalyticsParameter[] _parameters =
     [
-        AnalyticsParameter.Of("ad_unit", "ca-app-pub-unit-7"),
+        AnalyticsParameter.Of("ad_unit", "unit-7"),
         AnalyticsParameter.Of("ad_type", "TopLeft_Banner"),
     ];
 
