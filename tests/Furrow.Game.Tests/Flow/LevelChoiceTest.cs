@@ -94,8 +94,12 @@ public sealed class LevelChoiceTest
         menu.Engine.Scenes.Deterministic = false;
 
         menu.Menu.Levels(0);
-        for (var i = 0; i < 20 && menu.Menu.fillBar!.FillAmount < 0.5f; i++)
+        // The scene is prepared on a worker thread: give it real time.
+        for (var i = 0; i < 2000 && menu.Menu.fillBar!.FillAmount < 0.5f; i++)
+        {
+            Thread.Sleep(1);
             menu.Frame();
+        }
 
         Assert.Equal(0.5f, menu.Menu.fillBar!.FillAmount, 3);
         Assert.Equal("MainMenu", menu.Engine.Scenes.ActiveScene.Name);
