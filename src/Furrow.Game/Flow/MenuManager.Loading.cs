@@ -35,12 +35,12 @@ public sealed partial class MenuManager
     }
 
     /// <summary>Loads the gameplay scene at once, without the bar.</summary>
-    public void abc() => Engine.Scenes.Load(GameplayBuildIndex);
+    public void abc() => Engine.Scenes.Load(SceneNames.GameplayIndex);
 
     /// <summary>Loads the gameplay scene asynchronously, the bar following the load's progress.</summary>
     public IEnumerator<Wait> LoadSceneAsync()
     {
-        var load = Engine.Scenes.LoadAsync(GameplayBuildIndex, allowActivation: false);
+        var load = Engine.Scenes.LoadAsync(SceneNames.GameplayIndex, allowActivation: false);
         if (load is null)
         {
             Engine.Log.Error("menu: the gameplay scene is not in the scene list");
@@ -69,7 +69,7 @@ public sealed partial class MenuManager
             yield return Wait.Frame;
         }
 
-        Engine.Scenes.Load(GameplayBuildIndex);
+        Engine.Scenes.Load(SceneNames.GameplayIndex);
     }
 
     private void SetFill(float amount)

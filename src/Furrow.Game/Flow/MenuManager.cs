@@ -46,8 +46,6 @@ public sealed partial class MenuManager : Behaviour
 
     public float fillDuration = 3f;
 
-    private const int GameplayBuildIndex = 2;
-
     protected override void OnCreate()
     {
         var store = Engine.Store;
