@@ -16,12 +16,13 @@ namespace Furrow.Game.Tests.Flow;
 /// </summary>
 internal sealed class GameplayScene
 {
-    public GameplayScene(int level = 0, int mode = 1, int levelCount = 6, Action<ISettingsStore>? seed = null)
+    public GameplayScene(int level = 0, int mode = 1, int levelCount = 6, Action<ISettingsStore>? seed = null, Action<Scene, GameManager>? extra = null)
     {
         GameManager._INSTGAMEMANGER = null;
         MenuManager.LEVELSELECTION_NO = level;
         MenuManager._INSTAMENU = mode == 0 ? null : new MenuManager { mode = mode };
         LevelCount = levelCount;
+        _extra = extra;
         seed?.Invoke(Store);
         Engine = new Engine(new EngineOptions { Log = Log, Store = Store });
         Engine.Scenes.Register(new SceneDefinition("MainMenu", 1, () => new CodeScenePlan(static scene => scene.CreateObject("MenuRoot"))));
@@ -29,6 +30,8 @@ internal sealed class GameplayScene
         Engine.Scenes.Load(2);
         Frame();
     }
+
+    private readonly Action<Scene, GameManager>? _extra;
 
     public MemorySettingsStore Store { get; } = new();
 
@@ -80,5 +83,6 @@ internal sealed class GameplayScene
         Game.failedclip = scene.CreateObject("Clip", root).AddComponent<AudioSource>();
         Game.loadingScreen = scene.CreateObject("Loading", root, active: false);
         Game.progressBar = scene.CreateObject("Bar", Game.loadingScreen).AddComponent<UiImage>();
+        _extra?.Invoke(scene, Game);
     }
 }
