@@ -61,7 +61,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
             if (value.ValueKind != JsonValueKind.Number)
                 return Mismatch(value, path, "a number");
             var number = value.GetDouble();
-            return new ConstantValue(type == typeof(float) ? (float)number : number, path);
+            return new ConstantValue(type == typeof(float) ? (object)(float)number : number, path);
         }
 
         if (type == typeof(bool))
