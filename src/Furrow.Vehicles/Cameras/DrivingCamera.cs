@@ -1,3 +1,4 @@
+using Furrow.Platform.Diagnostics;
 using System.Numerics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
@@ -53,7 +54,7 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>The object followed in the last late step, or null.</summary>
     public SceneObject? Followed => _followed;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var current = Instance;
         if (current.IsAlive() && ReferenceEquals(current.Engine, Engine) && !ReferenceEquals(current, this))
@@ -65,15 +66,15 @@ public sealed class DrivingCamera : Behaviour
         Instance = this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this))
             Instance = null;
     }
 
-    protected internal override void OnEnabled() => _hasState = false;
+    protected override void OnEnabled() => _hasState = false;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var target = ResolveTarget();
         _followed = target;

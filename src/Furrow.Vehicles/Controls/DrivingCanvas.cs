@@ -63,13 +63,13 @@ public sealed class DrivingCanvas : Behaviour
     /// <summary>Sets the player's vehicle back on its wheels (for an on-screen recover button).</summary>
     public void RecoverVehicle() => PlayerVehicle()?.Recover();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Current = this;
         ShowMode();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (ReferenceEquals(Current, this))
             Current = null;
@@ -79,7 +79,7 @@ public sealed class DrivingCanvas : Behaviour
         ApplyWheelRotation();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_shownMode != DrivingControls.Mode)
         {

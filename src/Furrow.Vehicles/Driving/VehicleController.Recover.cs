@@ -1,3 +1,4 @@
+using Furrow.Platform.Diagnostics;
 using System.Numerics;
 using Furrow.Platform.Physics;
 

@@ -1,3 +1,4 @@
+using Furrow.Platform.Diagnostics;
 using System.Numerics;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Physics;
@@ -137,7 +138,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
     public RigidBody? Body => _body ??= GetComponent<RigidBody>();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayerControlled)
             Player = this;
@@ -154,7 +155,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (ReferenceEquals(Player, this))
             Player = null;
@@ -171,9 +172,9 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         ReverseBeep?.Stop();
     }
 
-    protected internal override void OnStart() => CollectWheels();
+    protected override void OnStart() => CollectWheels();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (IsPlayerNow())
         {

@@ -52,7 +52,7 @@ public sealed class VehicleWheel : Component
         }
     }
 
-    protected internal override void OnCreate() => RememberRest();
+    protected override void OnCreate() => RememberRest();
 
     private void RememberRest()
     {
