@@ -84,7 +84,7 @@ internal static class SoundSynth
             var firing = 0.5f + (0.5f * MathF.Sin(MathF.Tau * 24f * t));
             s[i] = (0.55f * MathF.Sin(MathF.Tau * 48f * t) * (0.6f + (0.4f * firing)))
                 + (0.25f * MathF.Sin(MathF.Tau * 96f * t))
-                + (0.12f * Square(72f * t))
+                + (0.12f * MathF.Sin(MathF.Tau * 144f * t))
                 + (0.08f * MathF.Sin(MathF.Tau * 190f * t));
         }
 

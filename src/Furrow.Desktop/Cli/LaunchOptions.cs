@@ -1,23 +1,23 @@
 namespace Furrow.Desktop.Cli;
 
-internal enum LaunchCommand
+public enum LaunchCommand
 {
     Run,
     Validate,
     Help,
 }
 
-internal enum WindowMode
+public enum WindowMode
 {
     Windowed,
     Fullscreen,
 }
 
 /// <summary>A window size in pixels.</summary>
-internal readonly record struct WindowSize(int Width, int Height);
+public readonly record struct WindowSize(int Width, int Height);
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public LaunchCommand Command { get; init; } = LaunchCommand.Run;
 
