@@ -105,18 +105,23 @@ internal sealed class AdsFixture
         return f;
     }
 
-    /// <summary>Runs the preload schedule and fills every load it requested; returns the ads by kind.</summary>
+    /// <summary>Runs the preload schedule and fills every load it requested; returns the held ads by kind (the static interstitial stays on the manager).</summary>
     public Dictionary<FakeAdKind, FakeFullScreenAd> Preload()
     {
         Seconds(3.1);
-        var ads = new Dictionary<FakeAdKind, FakeFullScreenAd>();
         foreach (var load in Network.Loads.ToArray())
         {
             if (!load.Answered)
-                ads[load.Kind] = load.Fill();
+                load.Fill();
         }
 
-        return ads;
+        return new Dictionary<FakeAdKind, FakeFullScreenAd>
+        {
+            [FakeAdKind.Interstitial] = (FakeFullScreenAd)Manager.interstitialAd!,
+            [FakeAdKind.Rewarded] = (FakeFullScreenAd)Manager.rewardedAd!,
+            [FakeAdKind.RewardedInterstitial] = (FakeFullScreenAd)Manager.rewardedInterstitialAd!,
+            [FakeAdKind.AppOpen] = (FakeFullScreenAd)Manager.appOpenAd!,
+        };
     }
 
     public void Frames(int count, double seconds = Frame)
