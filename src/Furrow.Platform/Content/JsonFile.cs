@@ -35,7 +35,7 @@ internal static class JsonFile
         }
         catch (JsonException e)
         {
-            problems.Add(file, PathAtFailure(bytes), $"expected valid JSON, found {Reason(e)} (line {e.LineNumber + 1}, column {e.BytePositionInLine + 1})");
+            problems.Add(file, PathAtFailure(bytes), $"expected valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {Reason(e)}");
             return null;
         }
     }
@@ -93,7 +93,7 @@ internal static class JsonFile
     private static string Reason(JsonException e)
     {
         var message = e.Message;
-        foreach (var cut in new[] { " Path:", " LineNumber:" })
+        foreach (var cut in new[] { " Path:", " LineNumber:", " Change the reader options" })
         {
             var at = message.IndexOf(cut, StringComparison.Ordinal);
             if (at >= 0)
