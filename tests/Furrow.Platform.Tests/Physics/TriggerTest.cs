@@ -118,6 +118,19 @@ public class TriggerTest
     }
 
     [Fact]
+    public void SceneryOverlappingTrigger_WithoutRigidBody_IsNoEntry()
+    {
+        var z = BuildZone();
+        var scene = z.Test.Engine.Scenes.ActiveScene;
+        Box(scene, "Post", new Vector3(0f, 0f, 5f), Vector3.One);
+        var moving = Box(scene, "Moving", new Vector3(0f, 0f, 8f), Vector3.One);
+        z.Test.Frames(2);
+        moving.Transform.Position = new Vector3(1f, 0f, 5f);
+        z.Test.Frames(2);
+        Assert.Empty(z.TriggerLog.Entries);
+    }
+
+    [Fact]
     public void KinematicBodyMovedByCode_EntersTrigger()
     {
         var z = BuildZone();
