@@ -1,0 +1,27 @@
+using Furrow.Platform.Diagnostics;
+
+namespace Furrow.Game.Flow;
+
+/// <summary>How a level ends: paid and unlocked, or failed with game time stopped.</summary>
+public sealed partial class GameManager
+{
+    public const int LevelReward = 350;
+
+    public void COMPLETE_()
+    {
+        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
+        var controller = _INSTGAMEMANGER ?? this;
+        controller.score += LevelReward;
+        Engine.Store.SetInt(ProgressKeys.Coins, Engine.Store.GetInt(ProgressKeys.Coins) + controller.score);
+        SetActive(COMPLETE_PANEL, true);
+        ResultAds.Run();
+        Engine.Log.Info("Win");
+    }
+
+    public void FAILED_()
+    {
+        SetActive(FAILED_PANEL, true);
+        Engine.Time.TimeScale = 0f;
+        ResultAds.Run();
+    }
+}

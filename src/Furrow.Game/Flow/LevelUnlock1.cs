@@ -1,0 +1,20 @@
+using Furrow.Platform.Scenes;
+using Furrow.Platform.Ui;
+
+namespace Furrow.Game.Flow;
+
+/// <summary>Opens a level button of the second list once that list's progress has reached the button's level.</summary>
+public sealed class LevelUnlock1 : Behaviour
+{
+    public string nams = "";
+
+    public int levelnums;
+
+    protected override void OnStart()
+    {
+        if (!LevelButtonName.TryRead(this, out nams, out levelnums))
+            return;
+        if (GetComponent<UiButton>() is { } button)
+            button.Interactable = Engine.Store.GetInt(ProgressKeys.SecondListCounter) >= levelnums;
+    }
+}

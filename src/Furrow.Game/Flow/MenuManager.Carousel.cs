@@ -1,0 +1,128 @@
+using Furrow.Platform.Diagnostics;
+using Furrow.Game.Services.Ads;
+using Furrow.Game.Services.Analytics;
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Game.Flow;
+
+/// <summary>The vehicle carousel and the coin purchase.</summary>
+public sealed partial class MenuManager
+{
+    // The carousel's bounds are fixed at four vehicles, whatever the list holds.
+    private const int LastVehicleIndex = 3;
+    private const int VehicleCount = 4;
+
+    /// <summary>Shows the stored vehicle on the carousel.</summary>
+    public void CarSelection()
+    {
+        PlayClick();
+        BUSS_NO = Engine.Store.GetInt(ProgressKeys.SelectedVehicle);
+        SetActive(Vehicle(BUSS_NO), true);
+        switch (UnlockState(BUSS_NO))
+        {
+            case 1:
+                SetInteractable(true);
+                break;
+            case 0:
+                ShowPrice();
+                SetInteractable(false);
+                break;
+        }
+    }
+
+    /// <summary>Moves the carousel one vehicle "Left" or "Right", wrapping around.</summary>
+    public void ArrowFunction(string btn)
+    {
+        if (btn is not ("Left" or "Right"))
+            return;
+        PlayClick();
+        SetActive(Vehicle(BUSS_NO), false);
+        if (btn == "Left")
+        {
+            BUSS_NO--;
+            if (BUSS_NO < 0)
+                BUSS_NO = LastVehicleIndex;
+        }
+        else
+        {
+            BUSS_NO++;
+            if (BUSS_NO == VehicleCount)
+                BUSS_NO = 0;
+        }
+
+        SetActive(Vehicle(BUSS_NO), true);
+        var state = UnlockState(BUSS_NO);
+        if (state == 1)
+        {
+            SetInteractable(true);
+            SetActive(_buyButton, false);
+            return;
+        }
+
+        if (state != 0)
+            return;
+        var price = ShowPrice();
+        Engine.Log.Info((btn == "Left" ? "PRICE_TEXT_Left" : "PRICE_TEXT_Right") + price);
+        SetInteractable(false);
+        SetActive(_buyButton, true);
+    }
+
+    /// <summary>"select" chooses the vehicle on display when it is owned; "Buy" buys it with coins.</summary>
+    public void Selection1(string btn)
+    {
+        switch (btn)
+        {
+            case "select":
+                if (AdsManager.instance.IsAlive())
+                    AdsManager.instance.showInterstitial();
+                if (UnlockState(BUSS_NO) == 1)
+                {
+                    Engine.Store.SetInt(ProgressKeys.SelectedVehicle, BUSS_NO);
+                    SetActive(CAR_SELECTION_PANEL, false);
+                    SetActive(MOOD_SELECTION_PANEL, true);
+                }
+
+                PlayClick();
+                break;
+            case "Buy":
+                PlayClick();
+                Buy();
+                break;
+        }
+    }
+
+    private void Buy()
+    {
+        if (UnlockState(BUSS_NO) != 0 || Vehicle(BUSS_NO) is not { } vehicle)
+            return;
+        var price = BUSS_NO < BUS_PRICE2.Count ? BUS_PRICE2[BUSS_NO] : 0;
+        var store = Engine.Store;
+        if (store.GetInt(ProgressKeys.Coins) < price)
+            return;
+        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins) - price);
+        store.SetInt(ProgressKeys.VehicleUnlock(vehicle.Name), 1);
+        if (GameEvents.instance.IsAlive())
+            GameEvents.instance.LogUnlockEvent(price, price);
+        SetInteractable(true);
+        if (BUY_BUSS is not null)
+            BUY_BUSS.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The stored unlock value of a vehicle; -1 (neither owned nor buyable) for an index with no vehicle.</summary>
+    private int UnlockState(int index) =>
+        Vehicle(index) is { } vehicle ? Engine.Store.GetInt(ProgressKeys.VehicleUnlock(vehicle.Name)) : -1;
+
+    private string ShowPrice()
+    {
+        var price = BUSS_NO >= 0 && BUSS_NO < BUS_PRICE.Count ? BUS_PRICE[BUSS_NO] : "";
+        if (PRICE_TEXT is not null)
+            PRICE_TEXT.Text = price;
+        return price;
+    }
+
+    private void SetInteractable(bool interactable)
+    {
+        if (BUS_SELLECT is not null)
+            BUS_SELLECT.Interactable = interactable;
+    }
+}

@@ -1,0 +1,48 @@
+using Furrow.Game.Flow;
+using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Game.Levels;
+
+/// <summary>The steps the goal scripts share: freezing the player's vehicle, showing the panel, reading lists.</summary>
+internal static class GoalSteps
+{
+    /// <summary>Stops the active vehicle dead by making its rigid body kinematic.</summary>
+    public static void FreezeActiveVehicle()
+    {
+        if (GameManager._INSTGAMEMANGER.IsAlive() && GameManager._INSTGAMEMANGER.ActiveVehicle?.GetComponent<RigidBody>() is { } body)
+            body.IsKinematic = true;
+    }
+
+    public static void ShowCompletePanel()
+    {
+        if (GameManager._INSTGAMEMANGER.IsAlive())
+            GameManager._INSTGAMEMANGER.COMPLETE_PANEL?.SetActive(true);
+    }
+
+    public static void SetMeshShown(SceneObject? target, bool shown)
+    {
+        if (target?.GetComponent<MeshRenderer>() is { } mesh)
+            mesh.Enabled = shown;
+    }
+}
+
+/// <summary>
+/// Reads entries of a content list for one component; a list shorter than an index it is asked for is skipped
+/// with one warning per list, since the content is expected to be complete.
+/// </summary>
+internal sealed class ListReader(Behaviour owner)
+{
+    private readonly HashSet<string> _warned = [];
+
+    public SceneObject? At(List<SceneObject?> list, int index, string listName)
+    {
+        if (index >= 0 && index < list.Count)
+            return list[index];
+        if (_warned.Add(listName))
+            owner.Engine.Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Path}': {listName} has no entry {index}; skipped");
+        return null;
+    }
+}

@@ -1,0 +1,104 @@
+using Furrow.Game.Flow;
+using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
+using Furrow.Platform.Scenes;
+using Furrow.Platform.Timing;
+using Furrow.Platform.Ui;
+
+namespace Furrow.Game.Levels;
+
+/// <summary>A ploughing goal: every field patch tagged "fp" the plough touches counts four steps; 170 finish the field.</summary>
+public sealed class controler : Behaviour
+{
+    public int counter;
+
+    public UiImage? perimage;
+
+    public SceneObject? CameraObj;
+
+    public SceneObject? bar;
+
+    public Camera? driveCamera;
+
+    public List<SceneObject?> fp = [];
+    public List<SceneObject?> fp2 = [];
+    public List<SceneObject?> fp3 = [];
+    public List<SceneObject?> fp4 = [];
+
+    public SceneObject? part;
+
+    public const string PatchTag = "fp";
+
+    private const int StepsPerEntry = 4;
+    private const float FillPerStep = 0.005f;
+    private const int Goal = 170;
+    private const int ShownPatches = 240;
+
+    private ListReader? _lists;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.SceneObject.Tag != PatchTag)
+            return;
+        _lists ??= new ListReader(this);
+        for (var step = 1; step <= StepsPerEntry; step++)
+        {
+            counter++;
+            if (perimage is not null)
+                perimage.FillAmount = counter * FillPerStep;
+            bar?.SetActive(true);
+            if (counter < Goal)
+                continue;
+            switch (step)
+            {
+                case 1:
+                    ShowFirst(fp, nameof(fp));
+                    break;
+                case 2:
+                    ShowFirst(fp2, nameof(fp2));
+                    break;
+                case 3:
+                    ShowFirst(fp3, nameof(fp3));
+                    break;
+                default:
+                    HideAll(fp4);
+                    break;
+            }
+
+            StartSequence(WaitForFunction());
+        }
+    }
+
+    private void ShowFirst(List<SceneObject?> list, string listName)
+    {
+        for (var i = 0; i < ShownPatches; i++)
+            GoalSteps.SetMeshShown(_lists!.At(list, i, listName), true);
+    }
+
+    private void HideAll(List<SceneObject?> list)
+    {
+        foreach (var target in list)
+        {
+            if (target?.GetComponent<MeshRenderer>() is not { } mesh)
+                continue;
+            mesh.Enabled = false;
+            Engine.Log.Info("fp4" + (mesh.Enabled ? "True" : "False"));
+        }
+    }
+
+    private IEnumerator<Wait> WaitForFunction()
+    {
+        if (perimage is not null)
+            perimage.FillAmount = 1f;
+        GoalSteps.FreezeActiveVehicle();
+        if (driveCamera is not null)
+            driveCamera.Enabled = false;
+        CameraObj?.SetActive(true);
+        part?.SetActive(true);
+        yield return Wait.Seconds(3f);
+        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
+        GoalSteps.ShowCompletePanel();
+        ResultAds.Run();
+    }
+}

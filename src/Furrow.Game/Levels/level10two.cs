@@ -1,0 +1,70 @@
+using Furrow.Game.Flow;
+using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
+using Furrow.Platform.Scenes;
+using Furrow.Platform.Timing;
+using Furrow.Platform.Ui;
+
+namespace Furrow.Game.Levels;
+
+/// <summary>A collecting goal: each bale tagged "Geddy" collected lights the next marker; eight finish the level.</summary>
+public sealed class level10two : Behaviour
+{
+    public List<SceneObject?> NextCheckPoint = [];
+
+    public int counter;
+
+    public UiImage? perimage;
+
+    public SceneObject? CameraObj;
+
+    public SceneObject? bar;
+
+    public Camera? driveCamera;
+
+    public List<SceneObject?> fp = [];
+
+    public string targettag2 = "Geddy";
+
+    public const string CollectedTag = "Geddy";
+
+    private const float FillPerStep = 0.125f;
+    private const int Goal = 8;
+
+    private ListReader? _lists;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.SceneObject.Tag != CollectedTag)
+            return;
+        _lists ??= new ListReader(this);
+        counter++;
+        if (perimage is not null)
+            perimage.FillAmount = counter * FillPerStep;
+        bar?.SetActive(true);
+        if (counter >= Goal)
+        {
+            for (var i = 0; i < Goal; i++)
+                GoalSteps.SetMeshShown(_lists.At(fp, i, nameof(fp)), false);
+            StartSequence(WaitForFunction());
+        }
+
+        _lists.At(NextCheckPoint, counter, nameof(NextCheckPoint))?.SetActive(true);
+        GoalSteps.SetMeshShown(_lists.At(fp, counter, nameof(fp)), false);
+        Engine.FindWithTag(targettag2)?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> WaitForFunction()
+    {
+        if (perimage is not null)
+            perimage.FillAmount = 1f;
+        GoalSteps.FreezeActiveVehicle();
+        if (driveCamera is not null)
+            driveCamera.Enabled = false;
+        CameraObj?.SetActive(true);
+        yield return Wait.Seconds(3f);
+        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
+        GoalSteps.ShowCompletePanel();
+        ResultAds.Run();
+    }
+}
