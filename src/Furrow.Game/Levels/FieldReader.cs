@@ -25,21 +25,26 @@ internal sealed class FieldReader(Behaviour owner)
     /// <summary>Switches the referenced object on or off; an unset field is skipped.</summary>
     public void SetActive(SceneObject? target, bool active, string fieldName) => Get(target, fieldName)?.SetActive(active);
 
-    /// <summary>Sets a boolean on the animator of the referenced object itself (not of its children).</summary>
-    public void SetAnimatorBool(SceneObject? target, string parameter, bool value, string fieldName)
+    /// <summary>The component <typeparamref name="T"/> on the referenced object itself; a missing one is skipped with one warning.</summary>
+    public T? ComponentOf<T>(SceneObject? target, string fieldName)
+        where T : class
     {
         var obj = Get(target, fieldName);
         if (obj is null)
-            return;
-        if (obj.GetComponent<Animator>() is { } animator)
-            animator.SetBool(parameter, value);
-        else
-            Warn(fieldName, $"('{obj.Path}') has no animator");
+            return null;
+        var component = obj.GetComponent<T>();
+        if (component is null)
+            Warn(fieldName + "." + typeof(T).Name, $"('{obj.Path}') has no {typeof(T).Name}", fieldName);
+        return component;
     }
 
-    private void Warn(string fieldName, string problem)
+    /// <summary>Sets a boolean on the animator of the referenced object itself (not of its children).</summary>
+    public void SetAnimatorBool(SceneObject? target, string parameter, bool value, string fieldName) =>
+        ComponentOf<Animator>(target, fieldName)?.SetBool(parameter, value);
+
+    private void Warn(string key, string problem, string? fieldName = null)
     {
-        if ((_warned ??= []).Add(fieldName))
-            owner.Engine.Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Path}': {fieldName} {problem}; skipped");
+        if ((_warned ??= []).Add(key))
+            owner.Engine.Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Path}': {fieldName ?? key} {problem}; skipped");
     }
 }

@@ -21,14 +21,9 @@ public sealed class patty : Behaviour
         if (other.SceneObject.Tag != BladeTag)
             return;
         var fields = _fields ??= new FieldReader(this);
-        var patch = fields.Get(FP, nameof(FP));
-        if (patch is null)
-            return;
-        var mesh = fields.Get(patch.GetComponent<MeshRenderer>(), nameof(FP) + " mesh renderer");
-        if (mesh is not null)
+        if (fields.ComponentOf<MeshRenderer>(FP, nameof(FP)) is { } mesh)
             mesh.Enabled = true;
-        var box = fields.Get(patch.GetComponent<BoxCollider>(), nameof(FP) + " box collider");
-        if (box is not null)
+        if (fields.ComponentOf<BoxCollider>(FP, nameof(FP)) is { } box)
             box.Enabled = false;
     }
 }

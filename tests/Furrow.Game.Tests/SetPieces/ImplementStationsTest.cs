@@ -146,4 +146,17 @@ public sealed class ImplementStationsTest
         Assert.True(s.Particles.ActiveSelf);
         Assert.Equal(0, s.Game.Engine.PendingDelayedCallCount);
     }
+
+    [Fact]
+    public void LoweringStation_ImplementWithoutAnimator_WarnsOnceAndStillFreezesAndInstructs()
+    {
+        var s = Build(nameof(plowdown));
+        ((LoweringStation)s.Component).plowdown2 = s.Tool;
+        s.Player.Enter(s.Game, s.Zone);
+        s.Player.Enter(s.Game, s.Zone);
+
+        Assert.True(s.Vehicle.IsKinematic);
+        Assert.True(s.Instruction.ActiveSelf);
+        Assert.Single(s.Game.Log.Lines, l => l.Message == "plowdown on 'Station': plowdown2 ('implement') has no Animator; skipped");
+    }
 }
