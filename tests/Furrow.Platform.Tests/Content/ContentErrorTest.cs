@@ -120,6 +120,21 @@ public class ContentErrorTest
         Assert.Equal("loading scene S failed: " + Message, logged);
     }
 
+    [Fact]
+    public void Build_ASetterThatThrows_FailsTheLoadNamingTheFileAndPath()
+    {
+        using var content = TempContent.OneScene(Probe(""", "Lanes": -1 """));
+        var t = new TestEngine();
+        ContentLibrary.Open(content.Root).RegisterScenes(t.Engine.Scenes);
+
+        var load = t.Engine.Scenes.LoadAsync(0)!;
+        t.Frames(1);
+
+        Assert.StartsWith(Scene + "objects[0].components[0].Lanes: setting Lanes failed: ArgumentOutOfRangeException: lanes cannot be negative", load.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", load.Error, StringComparison.Ordinal);
+        Assert.Equal("Empty", t.Engine.Scenes.ActiveScene.Name);
+    }
+
     [Theory]
     [InlineData("""{ "scenes": [ { "buildIndex": 0, "name": "A", "file": "a.json" }, { "buildIndex": 0, "name": "A", "file": "b.json" } ] }""",
         "content/scenes.json: scenes[1].buildIndex: expected a build index used once, found 0 again (scene A)\ncontent/scenes.json: scenes[1].name: expected a scene name used once, found \"A\" again")]

@@ -42,6 +42,13 @@ public sealed class ContentProbe : Behaviour
     public List<SceneObject?> Waypoints = [];
 
     public int Level { get; set; }
+
+    /// <summary>A setter that refuses values, as game components may.</summary>
+    public int Lanes
+    {
+        get;
+        set => field = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "lanes cannot be negative");
+    }
 }
 
 /// <summary>Operations for click bindings: none, one text, one integer.</summary>
