@@ -25,6 +25,8 @@ public class ContentErrorTest
         "objects[0].components[0].Cuont: expected a public field or settable property of ContentProbe, found none called \"Cuont\"")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Speed": "fast" } ] } ] }""", null,
         "objects[0].components[0].Speed: expected a number, found \"fast\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Speed": 1e39 } ] } ] }""", null,
+        "objects[0].components[0].Speed: expected a number that fits a Single, found 1e39")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Count": 2.5 } ] } ] }""", null,
         "objects[0].components[0].Count: expected an integer, found 2.5")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Crop": "Rye" } ] } ] }""", null,
