@@ -32,7 +32,7 @@ internal static class ComponentTypes
 
         if (types.Count > 1)
         {
-            error = $"component name \"{name}\" is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}";
+            error = $"expected one component class called \"{name}\", found {types.Count}: {string.Join(", ", types.Select(t => t.FullName).Order(StringComparer.Ordinal))}";
             return null;
         }
 

@@ -21,6 +21,8 @@ public class ContentErrorTest
     [Theory]
     [InlineData("""{ "objects": [ { "name": "Wrong", "components": [ { "type": "Tractorr" } ] } ] }""", null,
         "objects[0].components[0].type: expected the name of a component class, found \"Tractorr\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Twin" } ] } ] }""", null,
+        "objects[0].components[0].type: expected one component class called \"Twin\", found 2: Furrow.Platform.Tests.Content.Twin, Furrow.Platform.Tests.Content.Twins.Twin")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Cuont": 1 } ] } ] }""", null,
         "objects[0].components[0].Cuont: expected a public field or settable property of ContentProbe, found none called \"Cuont\"")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Speed": "fast" } ] } ] }""", null,

@@ -62,3 +62,8 @@ public sealed class Switchboard : Behaviour
 
     public void Level(int number) => Calls.Add("Level " + number);
 }
+
+/// <summary>Shares its name with <see cref="Twins.Twin"/>: content cannot name either.</summary>
+public sealed class Twin : Component
+{
+}
