@@ -83,11 +83,13 @@ public sealed class ContentScenePlan : ScenePlan
         }
     }
 
+    /// <summary>Progress mid-build; 1 only once every object exists and every reference is set.</summary>
     private float Fraction(SceneModel model)
     {
+        if (_built.Count == model.Objects.Count && _fixed == _fixups.Count)
+            return 1f;
         var total = model.Objects.Count + model.ReferenceCount;
-        var done = _built.Count + _fixed;
-        return done >= total ? 1f : Math.Min(0.999f, (float)done / total);
+        return Math.Min(0.999f, (float)(_built.Count + _fixed) / total);
     }
 
     private void Create(Scene scene, ObjectSpec spec)

@@ -50,7 +50,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
         {
             if (!type.IsValueType || underlying is not null)
                 return new ConstantValue(null, path);
-            return Mismatch(value, path, $"a value of {(underlying ?? type).Name}");
+            return Mismatch(value, path, $"a value of {type.Name}");
         }
 
         type = underlying ?? type;
@@ -58,10 +58,11 @@ internal sealed class ValueParser(string file, ProblemList problems)
             return ReadInteger(value, type, path);
         if (type == typeof(float) || type == typeof(double))
         {
-            if (value.ValueKind != JsonValueKind.Number)
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
                 return Mismatch(value, path, "a number");
-            var number = value.GetDouble();
-            return new ConstantValue(type == typeof(float) ? (object)(float)number : number, path);
+            if (type == typeof(double))
+                return new ConstantValue(number, path);
+            return float.IsFinite((float)number) ? new ConstantValue((float)number, path) : Mismatch(value, path, "a number that fits a Single");
         }
 
         if (type == typeof(bool))
