@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
 using Furrow.Platform.Tests.Support;
 using static Furrow.Platform.Tests.Physics.PhysicsFixture;
 
@@ -113,7 +114,7 @@ public class RigidBodyTest
     public void Body_ComesToRestOnTerrain()
     {
         var t = new TestEngine();
-        Rendering.Terrain? terrain = null;
+        Terrain? terrain = null;
         RigidBody? ball = null;
         t.Load(scene =>
         {
