@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _pendingColliders = [];
+    private readonly List<TerrainCollider> _terrains = [];
     private int _nextColliderId = 1;
     private bool _ownersDirty;
 
@@ -84,7 +85,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.ShapeDirty || (c is TerrainCollider t && t.Terrain is not null && t.Terrain.Revision != t.BuiltRevision))
+            if (c.ShapeDirty)
             {
                 Detach(c);
                 Attach(c);
@@ -92,6 +93,17 @@ public sealed partial class PhysicsWorld
             else if (!c.Stamp.IsCurrent(c.Transform, c.AttachedRigidBody?.Transform))
             {
                 Place(c);
+            }
+        }
+
+        // Backwards: a rebuilt terrain moves to the end of the list.
+        for (var i = _terrains.Count - 1; i >= 0; i--)
+        {
+            var t = _terrains[i];
+            if (t.Terrain!.Revision != t.BuiltRevision)
+            {
+                Detach(t);
+                Attach(t);
             }
         }
 
@@ -133,6 +145,8 @@ public sealed partial class PhysicsWorld
         PlaceShapesOnly(c);
         for (var i = 0; i < c.Shapes.Count; i++)
             c.Host!.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        if (c is TerrainCollider { Terrain: not null } terrain)
+            _terrains.Add(terrain);
         if (owner is null)
         {
             PoseStaticHost(c);
@@ -149,6 +163,8 @@ public sealed partial class PhysicsWorld
         var host = c.Host;
         if (host is null)
             return;
+        if (c is TerrainCollider terrain)
+            _terrains.Remove(terrain);
         var owner = c.AttachedRigidBody;
         if (owner is null)
         {
