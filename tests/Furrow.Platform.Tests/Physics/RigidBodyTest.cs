@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Tests.Support;
@@ -189,6 +190,22 @@ public class RigidBodyTest
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => ball.Mass = mass);
         Assert.Contains("Ball", e.Message, StringComparison.Ordinal);
         Assert.Equal(1f, ball.Mass);
+    }
+
+    [Fact]
+    public void ColliderWithBadPose_IsLeftOutWithAnError_UntilItsPoseIsSound()
+    {
+        var (t, ball) = Falling();
+        var broken = Box(t.Engine.Scenes.ActiveScene, "Broken", Vector3.Zero, Vector3.One, parent: ball.SceneObject);
+        broken.Transform.LocalScale = new Vector3(float.NaN, 1f, 1f);
+        t.Frames(2);
+        Assert.Contains(t.Log.Messages(LogLevel.Error), m => m.Contains("'Ball/Broken' takes no part in physics", StringComparison.Ordinal));
+        Assert.Null(broken.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.True(ball.Velocity.Y < 0f);
+
+        broken.Transform.LocalScale = Vector3.One;
+        t.Frames(1);
+        Assert.Same(ball, broken.GetComponent<BoxCollider>()!.AttachedRigidBody);
     }
 
     [Fact]
