@@ -26,6 +26,12 @@ public sealed partial class PhysicsWorld
         ApplyDamping(rb, body);
         PoseFromTransform(rb);
         RecomputeMass(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJitter();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        }
+
         _bodies.Add(rb);
 
         // Colliders on this object and below may have been static or part of a body higher up.
