@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         if (!c.IsRegistered)
             return;
         Detach(c);
+        _triggers.Forget(c);
         _colliders.Remove(c);
         c.IsRegistered = false;
     }
@@ -146,7 +147,6 @@ public sealed partial class PhysicsWorld
     private void Detach(Collider c)
     {
         var host = c.Host;
-        _triggers.Forget(c);
         if (host is null)
             return;
         var owner = c.AttachedRigidBody;

@@ -17,8 +17,8 @@ public sealed class RigidBody : Component
     private bool _isKinematic;
     private bool _useGravity = true;
     private bool _canSleep = true;
-    private float _linearDamping = 0.1f;
-    private float _angularDamping = 0.3f;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
     private Vector3 _centerOfMass;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
