@@ -222,6 +222,31 @@ public sealed class VehicleDrivingTest
         Assert.True(Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) > 0.999f);
     }
 
+    [Fact]
+    public void Sounds_FollowTheDriving_EngineRevsHornAndReversingBeep()
+    {
+        using var world = Settled("tractor_red.prefab.json", "Tractor_Red", out var vehicle);
+        var engine = vehicle.EngineSound!;
+        Assert.True(engine.Loop);
+        Assert.Equal(1, engine.PlayCount);
+        Assert.Equal(vehicle.IdlePitch, engine.Pitch, 2);
+
+        world.Input.TapKey(Key.H);
+        world.Frames(1);
+        Assert.Equal(1, vehicle.Horn!.PlayCount);
+
+        DriveToTopSpeed(world, vehicle);
+        Assert.Equal(vehicle.MaxPitch, engine.Pitch, 1);
+        Assert.True(engine.Volume > vehicle.IdleVolume);
+        Assert.Equal(0, vehicle.ReverseBeep!.PlayCount);
+
+        world.Hold(Key.W, false);
+        world.Hold(Key.S);
+        world.Seconds(6);
+        Assert.True(vehicle.IsReversing);
+        Assert.Equal(1, vehicle.ReverseBeep.PlayCount); // one looping beep, not one per frame
+    }
+
     private static float Heading(VehicleController v)
     {
         var f = v.Transform.Forward;
