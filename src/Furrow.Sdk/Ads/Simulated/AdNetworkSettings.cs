@@ -59,7 +59,7 @@ public sealed record AdNetworkSettings
         try
         {
             var settings = JsonSerializer.Deserialize<AdNetworkSettings>(File.ReadAllText(path), Json);
-            var problem = settings?.Problem() ?? "expected an object of settings, found null";
+            var problem = settings is null ? "expected an object of settings, found null" : settings.Problem();
             if (problem is null)
             {
                 log.Info($"ad network settings from {path}");
