@@ -114,6 +114,7 @@ public class SimulatedAdNetworkTest
         ad.Show();
         h.Frames(1);
         Assert.False(ad.CanShowAd());
+        Assert.True(network.IsShowingFullScreenAd);
         Assert.False(h.Engine.HasFocus);
         Assert.Contains(h.OverlayComponents<UiCanvas>(), c => c.SortOrder > UiCanvas.OverlayLayer);
         Assert.True(h.OverlayShowsText("Test Ad"));
@@ -122,6 +123,7 @@ public class SimulatedAdNetworkTest
         h.Frames(2);
         Assert.Equal(["focus lost", "impression", "closed", "focus gained"], h.FocusJournal.Entries);
         Assert.True(h.Engine.HasFocus);
+        Assert.False(network.IsShowingFullScreenAd);
         Assert.Empty(h.OverlayButtons());
         Assert.False(ad.CanShowAd());
     }

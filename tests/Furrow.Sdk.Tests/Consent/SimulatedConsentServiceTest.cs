@@ -41,6 +41,7 @@ public class SimulatedConsentServiceTest
             Assert.Null(e);
             dismissed++;
         });
+        Assert.True(service.IsFormShowing);
         var buttons = h.OverlayButtons();
         Assert.Equal(["Accept", "Decline"], buttons.Keys.Order());
         var sizes = buttons.Values.Select(b => b.SceneObject.GetComponent<UiRect>()!.Size).Distinct();
@@ -51,6 +52,7 @@ public class SimulatedConsentServiceTest
         h.Press(command);
         h.Frames(1);
         Assert.Equal(1, dismissed);
+        Assert.False(service.IsFormShowing);
         Assert.Empty(h.OverlayButtons());
         Assert.Equal((ConsentStatus.Obtained, allowsAds), (service.ConsentStatus, service.CanRequestAds()));
 

@@ -27,8 +27,6 @@ internal sealed class FullScreenPresenter
 
     public bool IsShowing => _current is not null;
 
-    public SimulatedFullScreenAd? Current => _current;
-
     public void Present(SimulatedFullScreenAd ad)
     {
         _current = ad;

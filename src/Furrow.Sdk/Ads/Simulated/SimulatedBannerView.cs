@@ -38,9 +38,6 @@ internal sealed class SimulatedBannerView : IBannerView
 
     public bool IsLoaded { get; private set; }
 
-    /// <summary>True while the banner is on screen.</summary>
-    public bool IsVisible => _overlay is { ActiveSelf: true, IsDestroyed: false };
-
     public void LoadAd(AdRequest request)
     {
         if (_destroyed)
