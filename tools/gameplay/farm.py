@@ -86,7 +86,7 @@ def farm():
         _fence_line("SouthField_E", x1 + 1, z0 - 1, x1 + 1, z1 - 6),
         _fence_line("SprayField_W", sx0 - 1, sz0 - 1, sx0 - 1, sz1 + 1),
         _fence_line("SprayField_N", sx0 - 1, sz1 + 1, sx1 + 1, sz1 + 1),
-        _fence_line("SprayField_S", sx0 - 1, sz0 - 1, sx1 + 1, sz0 - 1),
+        _fence_line("SprayField_E", sx1 + 1, sz0 - 1, sx1 + 1, sz1 + 1),
         _fence_line("Meadow_E", mx1 + 1, mz0 - 1, mx1 + 1, mz1 + 1),
         _fence_line("Meadow_S", mx0, mz0 - 1, mx1 + 1, mz0 - 1),
         _fence_line("Meadow_N", mx0, mz1 + 1, mx1 + 1, mz1 + 1),
