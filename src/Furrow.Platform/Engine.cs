@@ -137,6 +137,18 @@ public sealed class Engine
         Store.Flush();
     }
 
+    /// <summary>
+    /// Ends the run; the host calls this once, after its last frame. Pending settings get their last write
+    /// (the store is disposed when it is disposable, which for a file store is that write).
+    /// </summary>
+    public void Shutdown()
+    {
+        if (Store is IDisposable disposable)
+            disposable.Dispose();
+        else
+            Store.Flush();
+    }
+
     /// <summary>Calls every marker-drawing behaviour; the host calls this while its marker overlay is on.</summary>
     public void DrawMarkers(IMarkerDrawer drawer) => Lifecycle.DrawMarkers(drawer);
 

@@ -1,7 +1,10 @@
 namespace Furrow.Platform.Hosting;
 
-/// <summary>Runs an engine without a window: fixed 1/60 s frames, as fast as the machine allows.</summary>
-public sealed class HeadlessHost
+/// <summary>
+/// Runs an engine without a window: fixed 1/60 s frames, as fast as the machine allows. Disposing it ends
+/// the run (<see cref="Engine.Shutdown"/>), so a <c>using</c> host saves the settings when it finishes.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
@@ -30,4 +33,6 @@ public sealed class HeadlessHost
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling((seconds / FrameSeconds) - 1e-9));
+
+    public void Dispose() => Engine.Shutdown();
 }

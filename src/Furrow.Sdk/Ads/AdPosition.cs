@@ -1,0 +1,12 @@
+namespace Furrow.Sdk.Ads;
+
+/// <summary>Where a banner view sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+}
