@@ -9,7 +9,7 @@ using Furrow.Platform.Ui;
 namespace Furrow.Platform.Content;
 
 /// <summary>
-/// Checks JSON values against the types of the members they bind to and turns them into <see cref="ValueSpec"/>s.
+/// Checks JSON values against the types of the members they bind to and turns them into <see cref="ContentValue"/>s.
 /// Every mismatch is added to the problem list (with the file and JSON path) and the value is skipped,
 /// so one pass finds all of a file's problems.
 /// </summary>
@@ -44,7 +44,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
     }
 
     /// <summary>The value for a member of <paramref name="type"/>, or null when it does not fit (a problem has been added).</summary>
-    public ValueSpec? Read(JsonElement value, Type type, string path, bool insideValueType = false)
+    public ContentValue? Read(JsonElement value, Type type, string path, bool insideValueType = false)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (value.ValueKind == JsonValueKind.Null)
@@ -323,7 +323,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
     {
         if (value.ValueKind != JsonValueKind.Array)
             return Mismatch<ListValue>(value, path, $"a list of {Expectation(element)}");
-        var items = new List<ValueSpec>();
+        var items = new List<ContentValue>();
         var ok = true;
         var i = 0;
         foreach (var item in value.EnumerateArray())
