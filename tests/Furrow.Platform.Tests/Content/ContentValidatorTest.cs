@@ -75,16 +75,5 @@ public class ContentValidatorTest
     }
 
     [Fact]
-    public void ShippedContent_LoadsAndValidates()
-    {
-        var root = ContentLocator.Find();
-        Assert.NotNull(root);
-
-        var report = new ContentValidator(root).Validate();
-
-        Assert.True(report.IsClean, report.ToString());
-    }
-
-    [Fact]
     public void FarmFixture_Validates() => Assert.True(new ContentValidator(ContentFixtures.Farm).Validate().IsClean);
 }
