@@ -8,8 +8,9 @@ namespace Furrow.Vehicles.Cameras;
 
 /// <summary>
 /// The third-person driving camera: one for the scene, reachable as <see cref="Instance"/>. In the late
-/// step it places its object behind and above its target (the <see cref="Target"/> set in content, else the
-/// player's vehicle) at <see cref="FollowDistance"/> and <see cref="FollowHeight"/>, pitched down by
+/// step it places its object behind and above a point <see cref="PivotHeight"/> above its target (the
+/// <see cref="Target"/> set in content, else the player's vehicle) at <see cref="FollowDistance"/> and
+/// <see cref="FollowHeight"/>, pitched down by
 /// <see cref="PitchAngle"/>. The values are read every late step, so values written earlier in the frame
 /// are the ones used. The point it follows and the heading it looks along are damped with exact
 /// exponential smoothing, so the result does not depend on the frame rate, and the heading ignores roll,
@@ -30,8 +31,11 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>Horizontal distance behind the target, metres.</summary>
     public float FollowDistance { get; set; } = 8f;
 
-    /// <summary>Height above the target, metres.</summary>
+    /// <summary>Height above the followed point, metres.</summary>
     public float FollowHeight { get; set; } = 3f;
+
+    /// <summary>Height of the followed point above the target's origin, metres (about the middle of a tractor).</summary>
+    public float PivotHeight { get; set; } = 1.2f;
 
     /// <summary>Downward pitch of the view, degrees.</summary>
     public float PitchAngle { get; set; } = 12f;
@@ -81,7 +85,7 @@ public sealed class DrivingCamera : Behaviour
         if (target is null)
             return;
 
-        var targetPosition = target.Transform.Position;
+        var targetPosition = target.Transform.Position + new Vector3(0f, PivotHeight, 0f);
         var targetHeading = HeadingOf(target.Transform.Rotation, _hasState ? _lastTargetHeading : 0f);
         if (!_hasState || !ReferenceEquals(target, _followedLast))
         {

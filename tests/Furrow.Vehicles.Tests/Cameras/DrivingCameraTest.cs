@@ -32,7 +32,7 @@ public sealed class DrivingCameraTest
         world.Frames(1);
 
         var target = body.Transform.Position;
-        var expected = target + new Vector3(0f, 2f, -9f);
+        var expected = target + new Vector3(0f, camera.PivotHeight + 2f, -9f);
         Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 1e-3f, $"camera at {camera.Transform.Position}, expected {expected}");
         Assert.Equal(14f, camera.Transform.EulerAngles.X, 2);
         Assert.Equal(0f, camera.Transform.EulerAngles.Y, 2);
@@ -107,7 +107,7 @@ public sealed class DrivingCameraTest
 
         camera.SceneObject.SetActive(true);
         world.Frames(1);
-        var expected = new Vector3(50f - camera.FollowDistance, 0.1f + camera.FollowHeight, 50f);
+        var expected = new Vector3(50f - camera.FollowDistance, 0.1f + camera.PivotHeight + camera.FollowHeight, 50f);
         Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 1e-3f, $"camera at {camera.Transform.Position}");
         Assert.Same(camera.GetComponent<Platform.Rendering.Camera>(), Platform.Rendering.Camera.Current(world.Engine));
     }
