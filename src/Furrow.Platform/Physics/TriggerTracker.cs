@@ -45,6 +45,10 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             return true;
         var a = sa.Collider;
         var b = sb.Collider;
+
+        // Static pairs reach this filter too, every step; scenery never acts on scenery.
+        if (a.AttachedRigidBody is null && b.AttachedRigidBody is null)
+            return false;
         if (!a.ActsAsTrigger && !b.ActsAsTrigger)
             return true;
 
