@@ -93,6 +93,24 @@ public sealed class DrivingCameraTest
     }
 
     [Fact]
+    public void Instance_OfACameraThatStartsSwitchedOff_KeepsValuesWrittenBeforeItComesOn()
+    {
+        using var world = DrivingWorld.Load(DrivingWorld.FlatGround, DrivingWorld.Prefab("tractor_red.prefab.json", "Tractor_Red", Vector3.Zero),
+            """{ "prefab": "prefabs/driving_camera.prefab.json", "name": "DrivingCamera", "active": false }""");
+        var camera = DrivingCamera.Instance!;
+        Assert.Same(world.Object("DrivingCamera"), camera.SceneObject);
+        camera.FollowDistance = 13f;
+        camera.FollowHeight = 3f;
+        world.Frames(3);
+
+        camera.SceneObject.SetActive(true);
+        world.Frames(1);
+        var target = world.Object("Tractor_Red").Transform.Position;
+        Assert.Equal(-13f, camera.Transform.Position.Z - target.Z, 2);
+        Assert.Equal(camera.PivotHeight + 3f, camera.Transform.Position.Y - target.Y, 2);
+    }
+
+    [Fact]
     public void Object_SwitchedOffAndOn_StaysTheInstanceAndCutsStraightBehindTheTarget()
     {
         using var world = FlatWithTractor(out var body);
