@@ -182,7 +182,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < c.Shapes.Count; i++)
             c.Host!.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (c is TerrainCollider { Terrain: not null } terrain)
+        {
             _terrains.Add(terrain);
+
+            // Thousands of triangles inserted one by one leave a poor tree: every ray cast paid about twice.
+            // A seeded generator keeps the rebuilt tree, and so the pair order, the same on every run.
+            var random = new Random(1);
+            _world.DynamicTree.Optimize(random.NextDouble, 1, 0.01f, false);
+        }
         if (owner is null)
         {
             PoseStaticHost(c);
