@@ -87,8 +87,9 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             var moved = !c.Stamp.IsCurrent(c.Transform, c.AttachedRigidBody?.Transform);
 
-            // A collider left out for a bad pose tries again once its transform changes.
-            if (c.ShapeDirty || (moved && c.Host is null))
+            // A collider left out for a bad pose tries again once its transform changes; one moved under
+            // another body (or out from under its own) changes hosts.
+            if (c.ShapeDirty || (moved && (c.Host is null || !ReferenceEquals(FindOwner(c), c.AttachedRigidBody))))
             {
                 Detach(c);
                 TryAttach(c);
