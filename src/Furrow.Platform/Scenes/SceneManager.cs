@@ -283,6 +283,7 @@ public sealed class SceneManager
                 _engine.Lifecycle.Activate(root);
         }
 
+        load.Plan!.Activated(next);
         load.Progress = 1f;
         load.IsDone = true;
         SceneActivated?.Invoke(next);

@@ -16,6 +16,11 @@ public abstract class ScenePlan
     /// Main thread. Returns the fraction built so far, 1 when done.
     /// </summary>
     public abstract float Build(Scene scene, TimeSpan budget);
+
+    /// <summary>Main thread, once the built scene is the active scene and its objects have been activated.</summary>
+    public virtual void Activated(Scene scene)
+    {
+    }
 }
 
 /// <summary>A scene made by code in one step; tests and small scenes use it.</summary>

@@ -1,0 +1,110 @@
+using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Platform.Content;
+
+/// <summary>A check of what the game expects of a built scene (one start point per level, bound buttons...).</summary>
+public interface IContentCheck
+{
+    /// <summary>Looks at the objects of <paramref name="scene"/> (built, never activated) and adds what is wrong to <paramref name="report"/>.</summary>
+    void Check(string sceneName, Scene scene, ContentReport report);
+}
+
+/// <summary>The problems a validation found, in the order found.</summary>
+public sealed class ContentReport
+{
+    private readonly ProblemList _problems = new();
+
+    public IReadOnlyList<ContentProblem> Problems => _problems.Items;
+
+    public bool IsClean => _problems.Count == 0;
+
+    /// <summary>The file of the scene being checked; checks' problems are filed under it.</summary>
+    public string CurrentFile { get; internal set; } = "";
+
+    /// <summary>Adds a problem of the current scene at <paramref name="path"/> (an object path, optionally with the member).</summary>
+    public void Add(string path, string message) => _problems.Add(CurrentFile, path, message);
+
+    internal void AddRange(IEnumerable<ContentProblem> problems) => _problems.AddRange(problems);
+
+    public override string ToString() => string.Join('\n', _problems.Items);
+}
+
+/// <summary>
+/// Loads every scene of a content folder into a scratch engine (built, not activated) and runs the checks
+/// on each, then reads every prefab file (so one that no scene uses yet is checked too); reports every
+/// problem of every file at once instead of stopping at the first.
+/// </summary>
+public sealed class ContentValidator
+{
+    private readonly string _root;
+
+    public ContentValidator(string root) => _root = root;
+
+    /// <summary>The checks run on every scene that builds; starts with the engine's own ones, games add theirs.</summary>
+    public List<IContentCheck> Checks { get; } = [new ClickBindingCheck()];
+
+    public ContentReport Validate()
+    {
+        var report = new ContentReport();
+        ContentLibrary library;
+        try
+        {
+            library = ContentLibrary.Open(_root);
+        }
+        catch (ContentException e)
+        {
+            report.AddRange(e.Problems);
+            return report;
+        }
+
+        foreach (var entry in library.Scenes)
+            Validate(library, entry, report);
+        ValidatePrefabs(library, report);
+        return report;
+    }
+
+    private static void ValidatePrefabs(ContentLibrary library, ContentReport report)
+    {
+        foreach (var full in Directory.EnumerateFiles(library.Root, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
+            var problems = new ProblemList();
+            var instance = new ObjectNode(new ObjectProps(null, null, null, null, null, null, null), [], [], relative, [], library.DisplayName(relative), "");
+            new SceneExpander(library, problems).Expand(new SceneNode(library.DisplayName(relative), [instance]));
+            report.AddRange(problems.Items);
+        }
+    }
+
+    private void Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report)
+    {
+        var engine = new Engine(new EngineOptions { Log = new MemoryLog() });
+        var scene = new Scene(engine, entry.Name, entry.BuildIndex);
+        var plan = library.CreatePlan(entry.File);
+        report.CurrentFile = library.DisplayName(entry.File);
+        try
+        {
+            plan.Prepare();
+            while (plan.Build(scene, TimeSpan.MaxValue) < 1f)
+            {
+            }
+        }
+        catch (ContentException e)
+        {
+            report.AddRange(e.Problems);
+            return;
+        }
+
+        foreach (var check in Checks)
+        {
+            try
+            {
+                check.Check(entry.Name, scene, report);
+            }
+            catch (Exception e)
+            {
+                report.Add("", $"check {check.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Furrow.Platform.Physics;
+using Furrow.Platform.Scenes;
+using Furrow.Vehicles.Driving;
+
+namespace Furrow.Vehicles.Cameras;
+
+/// <summary>
+/// The third-person driving camera: one for the scene, reachable as <see cref="Instance"/>. In the late
+/// step it places its object behind and above a point <see cref="PivotHeight"/> above its target (the
+/// <see cref="Target"/> set in content, else the player's vehicle) at <see cref="FollowDistance"/> and
+/// <see cref="FollowHeight"/>, pitched down by <see cref="PitchAngle"/>. The values are read every late
+/// step, so values written earlier in the frame are the ones used. The point it follows and the heading it looks along are damped with exact
+/// exponential smoothing, so the result does not depend on the frame rate, and the heading ignores roll,
+/// pitch and steering twitches. It never goes below the ground under it.
+/// Its object can be switched off (cut-scene cameras take over) and on again: it then cuts straight to
+/// its place instead of swooping in.
+/// </summary>
+public sealed class DrivingCamera : Behaviour
+{
+    private Vector3 _pivot;
+    private Vector3 _lastTargetPosition;
+    private float _heading;
+    private float _lastTargetHeading;
+    private bool _hasState;
+    private SceneObject? _followed;
+    private SceneObject? _followedLast;
+
+    /// <summary>Horizontal distance behind the target, metres.</summary>
+    public float FollowDistance { get; set; } = 8f;
+
+    /// <summary>Height above the followed point, metres.</summary>
+    public float FollowHeight { get; set; } = 3f;
+
+    /// <summary>Height of the followed point above the target's origin, metres (about the middle of a tractor).</summary>
+    public float PivotHeight { get; set; } = 1.2f;
+
+    /// <summary>Downward pitch of the view, degrees.</summary>
+    public float PitchAngle { get; set; } = 12f;
+
+    /// <summary>How fast the followed point closes on the target, per second (higher is stiffer).</summary>
+    public float PositionDamping { get; set; } = 8f;
+
+    /// <summary>How fast the heading swings round behind the target, per second.</summary>
+    public float HeadingDamping { get; set; } = 3f;
+
+    /// <summary>Least height above the ground under the camera, metres.</summary>
+    public float GroundClearance { get; set; } = 0.6f;
+
+    /// <summary>The object to follow; when null, the player's vehicle.</summary>
+    public SceneObject? Target { get; set; }
+
+    /// <summary>The scene's driving camera: the last one created or switched on; null until one exists.</summary>
+    public static DrivingCamera? Instance { get; private set; }
+
+    /// <summary>The object followed in the last late step, or null.</summary>
+    public SceneObject? Followed => _followed;
+
+    /// <summary>
+    /// The newest camera becomes the instance at once, before its object is ever switched on: content keeps
+    /// the driving camera off until a level's opening switches it on, and values the game writes meanwhile
+    /// must reach it. A scene load thus hands the instance to the new scene's camera.
+    /// </summary>
+    public DrivingCamera() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    protected override void OnEnabled()
+    {
+        Instance = this;
+        _hasState = false;
+    }
+
+    protected override void OnLateFrame()
+    {
+        var target = ResolveTarget();
+        _followed = target;
+        if (target is null)
+            return;
+
+        var targetPosition = target.Transform.Position + new Vector3(0f, PivotHeight, 0f);
+        var targetHeading = HeadingOf(target.Transform.Rotation, _hasState ? _lastTargetHeading : 0f);
+        if (!_hasState || !ReferenceEquals(target, _followedLast))
+        {
+            _pivot = targetPosition;
+            _heading = targetHeading;
+            _hasState = true;
+        }
+        else
+        {
+            var dt = Engine.Time.DeltaTime;
+            _pivot = FollowLinear(_pivot, _lastTargetPosition, targetPosition, PositionDamping, dt);
+            var unwrapped = _lastTargetHeading + WrapRadians(targetHeading - _lastTargetHeading);
+            _heading = FollowLinear(_heading, _lastTargetHeading, unwrapped, HeadingDamping, dt);
+            targetHeading = unwrapped;
+        }
+
+        _followedLast = target;
+        _lastTargetPosition = targetPosition;
+        _lastTargetHeading = targetHeading;
+        Place(target);
+    }
+
+    private void Place(SceneObject target)
+    {
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
+        var back = Vector3.Transform(-Vector3.UnitZ, yaw);
+        var position = _pivot + (back * FollowDistance) + (Vector3.UnitY * FollowHeight);
+        var floor = GroundUnder(position, target.GetComponent<RigidBody>());
+        if (position.Y < floor)
+            position.Y = floor;
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, PitchAngle * (MathF.PI / 180f));
+        Transform.SetPositionAndRotation(position, yaw * pitch);
+    }
+
+    /// <summary>The lowest height the camera may take at <paramref name="position"/>: the ground under it plus the clearance.</summary>
+    private float GroundUnder(Vector3 position, RigidBody? followedBody)
+    {
+        var top = Math.Max(position.Y, _pivot.Y) + 50f;
+        var origin = new Vector3(position.X, top, position.Z);
+        return Engine.Physics.Raycast(origin, -Vector3.UnitY, 500f, out var hit, followedBody)
+            ? hit.Point.Y + GroundClearance
+            : float.NegativeInfinity;
+    }
+
+    private SceneObject? ResolveTarget()
+    {
+        if (Target.IsAlive())
+            return Target.IsLiveAndActive ? Target : null;
+        var player = VehicleController.Player;
+        return player is not null && ReferenceEquals(player.Engine, Engine) && player.IsActiveAndEnabled ? player.SceneObject : null;
+    }
+
+    /// <summary>
+    /// Exact solution of x' = k (target - x) over <paramref name="dt"/> with the target moving linearly from
+    /// <paramref name="from"/> to <paramref name="to"/>: the same path at any frame rate.
+    /// </summary>
+    internal static Vector3 FollowLinear(Vector3 current, Vector3 from, Vector3 to, float k, float dt)
+    {
+        if (k <= 0f || dt <= 0f)
+            return current + (to - from);
+        var kdt = k * dt;
+        var a = MathF.Exp(-kdt);
+        return to + ((current - from) * a) - ((to - from) * ((1f - a) / kdt));
+    }
+
+    internal static float FollowLinear(float current, float from, float to, float k, float dt)
+    {
+        if (k <= 0f || dt <= 0f)
+            return current + (to - from);
+        var kdt = k * dt;
+        var a = MathF.Exp(-kdt);
+        return to + ((current - from) * a) - ((to - from) * ((1f - a) / kdt));
+    }
+
+    /// <summary>Yaw of the rotation's forward about world up, radians; <paramref name="fallback"/> when the forward points straight up or down.</summary>
+    private static float HeadingOf(Quaternion rotation, float fallback)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        return (forward.X * forward.X) + (forward.Z * forward.Z) < 1e-4f ? fallback : MathF.Atan2(forward.X, forward.Z);
+    }
+
+    private static float WrapRadians(float angle)
+    {
+        while (angle > MathF.PI)
+            angle -= 2f * MathF.PI;
+        while (angle < -MathF.PI)
+            angle += 2f * MathF.PI;
+        return angle;
+    }
+}

@@ -1,0 +1,17 @@
+using Furrow.Platform.Content;
+
+namespace Furrow.Game.Tests.Content;
+
+public sealed class ShippedContentTest
+{
+    [Fact]
+    public void ShippedContent_LoadsAndValidates()
+    {
+        var root = ContentLocator.Find();
+        Assert.NotNull(root);
+
+        var report = new ContentValidator(root).Validate();
+
+        Assert.True(report.IsClean, report.ToString());
+    }
+}
