@@ -112,8 +112,9 @@ public sealed partial class PhysicsWorld
 
     private void Step()
     {
-        RunFixedStepHandlers();
         Synchronize();
+        RunFixedStepHandlers();
+        FlushPending();
         for (var i = 0; i < _bodies.Count; i++)
             BeginStep(_bodies[i]);
         _triggers.BeginStep();

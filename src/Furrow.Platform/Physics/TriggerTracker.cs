@@ -28,6 +28,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     private readonly List<TriggerPair> _entries = [];
     private Dictionary<long, TriggerPair> _current = [];
     private Dictionary<long, TriggerPair> _previous = [];
+    private int _stepEntriesStart;
 
     public TriggerTracker(PhysicsWorld physics, World world)
     {
@@ -44,11 +45,15 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             return true;
         var a = sa.Collider;
         var b = sb.Collider;
+
+        // Static pairs reach this filter too, every step; scenery never acts on scenery.
+        if (a.AttachedRigidBody is null && b.AttachedRigidBody is null)
+            return false;
         if (!a.ActsAsTrigger && !b.ActsAsTrigger)
             return true;
 
-        // Triggers never touch anything; terrain is ground, never an entry.
-        if (!a.TakesPartInTriggers || !b.TakesPartInTriggers || ReferenceEquals(a.Host, b.Host))
+        // Triggers never touch anything. Terrain is ground, never an entry; scenery meeting scenery is none either.
+        if (!CanEnter(a, b))
             return false;
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
@@ -57,7 +62,11 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         return false;
     }
 
-    public void BeginStep() => _current.Clear();
+    public void BeginStep()
+    {
+        _current.Clear();
+        _stepEntriesStart = _entries.Count;
+    }
 
     /// <summary>After a step: sweep fast bodies, confirm unreported pairs, and queue the new pairs as entries.</summary>
     public void EndStep(List<RigidBody> bodies)
@@ -73,6 +82,11 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         }
 
         (_previous, _current) = (_current, _previous);
+
+        // The broad phase reports pairs in an order that depends on process-wide ids; collider ids do not.
+        var found = _entries.Count - _stepEntriesStart;
+        if (found > 1)
+            _entries.Sort(_stepEntriesStart, found, TriggerPair.ByKey);
     }
 
     /// <summary>Drops every pair of a collider leaving the simulation, so coming back is a new entry.</summary>
@@ -170,7 +184,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
                 if (_candidates[k] is not IColliderShape other)
                     continue;
                 var o = other.Collider;
-                if ((!c.ActsAsTrigger && !o.ActsAsTrigger) || !o.TakesPartInTriggers || ReferenceEquals(o.Host, c.Host))
+                if ((!c.ActsAsTrigger && !o.ActsAsTrigger) || !CanEnter(c, o))
                     continue;
                 if (_current.ContainsKey(TriggerPair.Of(c, o).Key))
                     continue;
@@ -179,6 +193,11 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             }
         }
     }
+
+    /// <summary>Whether an overlap of these two (one of them a trigger) can be an entry: one must belong to a rigid body.</summary>
+    private static bool CanEnter(Collider a, Collider b) =>
+        a.TakesPartInTriggers && b.TakesPartInTriggers && !ReferenceEquals(a.Host, b.Host) &&
+        (a.AttachedRigidBody is not null || b.AttachedRigidBody is not null);
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
@@ -207,6 +226,8 @@ internal readonly record struct TriggerPair(Collider A, int IdA, Collider B, int
     public long Key => ((long)IdA << 32) | (uint)IdB;
 
     public bool IsValid => A.IsRegistered && B.IsRegistered && A.Id == IdA && B.Id == IdB && A.Shapes.Count > 0 && B.Shapes.Count > 0;
+
+    public static IComparer<TriggerPair> ByKey { get; } = Comparer<TriggerPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
 
     public static TriggerPair Of(Collider a, Collider b) =>
         a.Id < b.Id ? new TriggerPair(a, a.Id, b, b.Id) : new TriggerPair(b, b.Id, a, a.Id);

@@ -20,7 +20,7 @@ public enum MeshShape
     /// <summary>1 x 1 in the local XZ plane, facing +Y.</summary>
     Plane,
 
-    /// <summary>The height field of the terrain collider on the same object.</summary>
+    /// <summary>The height field of the <see cref="Terrain"/> on the same object.</summary>
     Terrain,
 }
 
