@@ -81,8 +81,10 @@ public sealed class ContentLibrary
     {
         var file = library.DisplayName(RegistryFile);
         var scenes = new List<ContentSceneEntry>();
-        if (JsonFile.Read(library.FullPath(RegistryFile), file, problems) is not { } root)
+        using var document = JsonFile.Read(library.FullPath(RegistryFile), file, problems);
+        if (document is null)
             return scenes;
+        var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             problems.Add(file, "", $"expected {{\"scenes\": [...]}}, found {JsonPath.Describe(root)}");

@@ -3,7 +3,7 @@ namespace Furrow.Platform.Content;
 /// <summary>One thing wrong with the content: the file, the JSON path (or object path) inside it, and what was expected.</summary>
 public sealed record ContentProblem(string File, string Path, string Message)
 {
-    public override string ToString() => Path.Length == 0 ? $"{File}: {Message}" : $"{File}: {Path}: {Message}";
+    public override string ToString() => string.Join(": ", new[] { File, Path, Message }.Where(part => part.Length > 0));
 }
 
 /// <summary>

@@ -21,8 +21,10 @@ internal static class ContentReader
 
     public static SceneNode? ReadScene(string fullPath, string file, ProblemList problems)
     {
-        if (JsonFile.Read(fullPath, file, problems) is not { } root)
+        using var document = JsonFile.Read(fullPath, file, problems);
+        if (document is null)
             return null;
+        var root = document.RootElement;
         var v = new ValueParser(file, problems);
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -74,8 +76,12 @@ internal static class ContentReader
     {
         var problems = new ProblemList();
         ObjectNode? root = null;
-        if (JsonFile.Read(fullPath, file, problems) is { } json)
-            root = ReadObject(json, "", new ValueParser(file, problems));
+        using (var document = JsonFile.Read(fullPath, file, problems))
+        {
+            if (document is not null)
+                root = ReadObject(document.RootElement, "", new ValueParser(file, problems));
+        }
+
         return new PrefabNode(file, root, problems.Items.ToArray());
     }
 

@@ -12,8 +12,8 @@ internal static class JsonFile
         MaxDepth = 256,
     };
 
-    /// <summary>The parsed root, or null (with a problem added) when the file is missing, unreadable or not JSON.</summary>
-    public static JsonElement? Read(string fullPath, string file, ProblemList problems)
+    /// <summary>The parsed document (the caller disposes it), or null (with a problem added) when the file is missing, unreadable or not JSON.</summary>
+    public static JsonDocument? Read(string fullPath, string file, ProblemList problems)
     {
         byte[] bytes;
         try
@@ -30,12 +30,11 @@ internal static class JsonFile
 
         try
         {
-            using var document = JsonDocument.Parse(bytes, Options);
-            return document.RootElement.Clone();
+            return JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {
-            problems.Add(file, PathAtFailure(bytes), $"expected valid JSON, found {Reason(e)} (line {e.LineNumber + 1}, column {e.BytePositionInLine + 1})");
+            problems.Add(file, PathAtFailure(bytes), $"expected valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {Reason(e)}");
             return null;
         }
     }
@@ -93,7 +92,7 @@ internal static class JsonFile
     private static string Reason(JsonException e)
     {
         var message = e.Message;
-        foreach (var cut in new[] { " Path:", " LineNumber:" })
+        foreach (var cut in new[] { " Path:", " LineNumber:", " Change the reader options" })
         {
             var at = message.IndexOf(cut, StringComparison.Ordinal);
             if (at >= 0)

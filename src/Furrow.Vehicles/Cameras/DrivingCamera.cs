@@ -1,5 +1,5 @@
-using Furrow.Platform.Diagnostics;
 using System.Numerics;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
 using Furrow.Vehicles.Driving;

@@ -1,5 +1,5 @@
-using Furrow.Platform.Diagnostics;
 using System.Numerics;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 
 namespace Furrow.Vehicles.Driving;
@@ -10,6 +10,9 @@ public sealed partial class VehicleController
     private static readonly float[] RecoverRings = [0f, 2.5f, 5f, 7.5f];
 
     private const int RecoverDirections = 8;
+
+    /// <summary>Height above the vehicle's middle from which recovery looks down for the surface it rests on.</summary>
+    private const float ProbeHeight = 0.5f;
 
     private readonly List<BoxCollider> _boxes = [];
 
@@ -31,6 +34,7 @@ public sealed partial class VehicleController
         var rotation = UprightHeading(Transform.Rotation);
         var (min, max) = LocalBounds();
         var rideHeight = RideHeight(min.Y);
+        var probeStart = (position + Vector3.Transform((min + max) * 0.5f, Transform.Rotation)).Y + ProbeHeight;
         for (var ring = 0; ring < RecoverRings.Length; ring++)
         {
             var directions = ring == 0 ? 1 : RecoverDirections;
@@ -38,7 +42,7 @@ public sealed partial class VehicleController
             {
                 var angle = d * (MathF.PI * 2f / RecoverDirections);
                 var centre = position + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RecoverRings[ring]);
-                if (TryPlace(centre, rotation, min, max, rideHeight, out var placed))
+                if (TryPlace(centre, probeStart, rotation, min, max, rideHeight, out var placed))
                 {
                     body.Teleport(placed, rotation);
                     _steer = 0f;
@@ -67,16 +71,27 @@ public sealed partial class VehicleController
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
-    private bool TryPlace(Vector3 centre, Quaternion rotation, Vector3 min, Vector3 max, float rideHeight, out Vector3 placed)
+    /// <summary>
+    /// Finds the highest surface under the footprint at <paramref name="centre"/> below <paramref name="probeStart"/>
+    /// (the ground, or a crate the vehicle is stuck on; never a roof above it) and checks that the upright
+    /// vehicle fits between it and whatever stands above.
+    /// </summary>
+    private bool TryPlace(Vector3 centre, float probeStart, Quaternion rotation, Vector3 min, Vector3 max, float rideHeight, out Vector3 placed)
     {
-        // The highest surface under the footprint (ground, or a crate the vehicle was stuck on).
-        var probeTop = centre.Y + max.Y + 4f;
         var surface = float.NegativeInfinity;
         for (var i = 0; i < 9; i++)
         {
             var point = FootprintPoint(centre, rotation, min, max, i);
-            if (Engine.Physics.Raycast(new Vector3(point.X, probeTop, point.Z), -Vector3.UnitY, 200f, out var hit, Body))
-                surface = Math.Max(surface, hit.Point.Y);
+            if (!Engine.Physics.Raycast(new Vector3(point.X, probeStart, point.Z), -Vector3.UnitY, 200f, out var hit, Body))
+                continue;
+            if (hit.Distance <= 0f)
+            {
+                // The probe starts inside another object: no room here.
+                placed = default;
+                return false;
+            }
+
+            surface = Math.Max(surface, hit.Point.Y);
         }
 
         if (float.IsNegativeInfinity(surface))

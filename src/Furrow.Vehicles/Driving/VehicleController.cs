@@ -1,6 +1,6 @@
-using Furrow.Platform.Diagnostics;
 using System.Numerics;
 using Furrow.Platform.Audio;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
 using Furrow.Vehicles.Controls;
@@ -26,6 +26,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     private float _drive;
     private int _groundedWheels;
     private bool _beepOn;
+    private DrivingInput _scripted;
+    private bool _hasScripted;
 
     /// <summary>Engine power in kW; above the speed where it runs out of tractive force, drive is power-limited.</summary>
     public float EnginePower { get; set; } = 75f;
@@ -189,6 +191,23 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         UpdateSounds();
     }
 
+    /// <summary>
+    /// Drives the vehicle from code (scripted scenes, AI, benchmarks) instead of the player's devices, from
+    /// the next physics step until <see cref="ReleaseScriptedInput"/>.
+    /// </summary>
+    public void Drive(in DrivingInput input)
+    {
+        _scripted = input;
+        _hasScripted = true;
+    }
+
+    /// <summary>Hands the vehicle back to the player's devices (or to nothing, when it is not the player's).</summary>
+    public void ReleaseScriptedInput()
+    {
+        _scripted = default;
+        _hasScripted = false;
+    }
+
     /// <summary>True while this is the vehicle the player's input goes to.</summary>
     public bool IsPlayerNow() => PlayerControlled && ReferenceEquals(Player, this) && IsActiveAndEnabled;
 
@@ -211,6 +230,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
     private DrivingInput ReadInput()
     {
+        if (_hasScripted)
+            return _scripted;
         if (!IsPlayerNow())
             return default;
         var input = DeviceInput.Read(Engine.Input);
