@@ -30,6 +30,7 @@ internal sealed class WindowHost : ISessionHost, IDisposable
     private readonly StatsOverlay _stats;
     private readonly Toast _toast;
     private readonly RaylibMarkerDrawer _markers = new();
+    private readonly RaylibInput _input = new();
     private bool _showStats;
     private bool _showMarkers;
     private bool _screenshotRequested;
@@ -65,13 +66,34 @@ internal sealed class WindowHost : ISessionHost, IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Furrow");
+        InitWindowWithoutBuiltInCapture(settings.Size);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var host = new WindowHost(engine, app, paths, log);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
+    }
+
+    /// <summary>
+    /// raylib saves its own F12 screenshot (and Ctrl+F12 recording) into the directory that is current when the
+    /// window opens, and offers no switch for it. Opening the window from inside /proc, where no file can be
+    /// created, leaves the game's own F12 capture the only one; the working directory is restored at once.
+    /// </summary>
+    private static void InitWindowWithoutBuiltInCapture(WindowSize size)
+    {
+        var current = Directory.GetCurrentDirectory();
+        var sink = Directory.Exists("/proc") ? "/proc" : null;
+        if (sink is not null)
+            Directory.SetCurrentDirectory(sink);
+        try
+        {
+            Raylib.InitWindow(size.Width, size.Height, "Furrow");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+        }
     }
 
     /// <summary>The window's size and mode as they are now, to remember for the next start.</summary>
@@ -105,11 +127,11 @@ internal sealed class WindowHost : ISessionHost, IDisposable
             _engine.NotifyFocus(focused);
         }
 
-        HandleHostKeys();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var scale = UiRenderer.Scale(height);
-        RaylibInput.Poll(_engine.Input, scale);
+        _input.Poll(_engine.Input, scale);
+        HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
         var delta = Raylib.GetFrameTime();
         _engine.RunFrame(delta);
@@ -127,7 +149,7 @@ internal sealed class WindowHost : ISessionHost, IDisposable
 
         _ui.Draw(_engine, width, height);
         if (_showStats)
-            _stats.Draw(_engine, _scene.Stats, delta);
+            _stats.Draw(_engine, _scene.Stats, delta, width);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
         var code = driver?.AfterFrame(_engine, this);
@@ -168,13 +190,13 @@ internal sealed class WindowHost : ISessionHost, IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.WasPressed(KeyboardKey.F3))
             _showStats = !_showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (_input.WasPressed(KeyboardKey.F4))
             _showMarkers = !_showMarkers;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.WasPressed(KeyboardKey.F11))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.WasPressed(KeyboardKey.F12))
             _screenshotRequested = true;
     }
 

@@ -34,7 +34,9 @@ internal sealed class LitShader : IDisposable
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            // mat3(model) instead of the inverse transpose: exact for the box faces and planes that dominate
+            // the scenes, close enough for scaled round shapes, and far cheaper per vertex on software GL.
+            fragNormal = mat3(model) * vertexNormal;
         }
         """;
 
