@@ -35,22 +35,32 @@ internal static class FrameHarness
             window.Frame(null, null);
         StopOrbit(engine);
 
+        var crates = engine.Find("Crates")!;
         var instanced = new List<double>();
         var single = new List<double>();
+        var without = new List<double>();
         long allocated = 0;
         var measuredFrames = 0;
         var drawCalls = new int[2];
+        var meshes = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            foreach (var mode in (bool[])[true, false])
+            foreach (var (mode, hidden) in ((bool, bool)[])[(true, false), (false, false), (true, true)])
             {
                 window.Scene.Instancing = mode;
+                crates.SetActive(!hidden);
                 window.Frame(null, null);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
                 for (var i = 0; i < FramesPerRound; i++)
                     window.Frame(null, null);
                 watch.Stop();
+                if (hidden)
+                {
+                    without.Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
+                    continue;
+                }
+
                 if (mode)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -59,14 +69,17 @@ internal static class FrameHarness
 
                 (mode ? instanced : single).Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
                 drawCalls[mode ? 0 : 1] = window.Scene.Stats.DrawCalls;
+                meshes = window.Scene.Stats.MeshObjects;
             }
         }
 
         var mi = Median(instanced);
         var ms = Median(single);
-        Console.WriteLine($"scene: demo + {Boxes} boxes, {window.Scene.Stats.MeshObjects} meshes, 1280x720, lighting and UI on");
+        Console.WriteLine($"scene: demo + {Boxes} boxes, {meshes} meshes, 1280x720, lighting and UI on");
         Console.WriteLine($"instanced:       median {mi:0.00} ms/frame = {1000 / mi:0} fps, {drawCalls[0]} draw calls   rounds: {string.Join(", ", instanced.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"one per object:  median {ms:0.00} ms/frame = {1000 / ms:0} fps, {drawCalls[1]} draw calls   rounds: {string.Join(", ", single.Select(v => v.ToString("0.00")))}");
+        var mb = Median(without);
+        Console.WriteLine($"without the boxes: median {mb:0.00} ms/frame; the 1,000 boxes cost {mi - mb:0.00} ms instanced, {ms - mb:0.00} ms one per object ({(ms - mb) / Math.Max(0.01, mi - mb):0.0}x)");
         Console.WriteLine($"instanced is {ms / mi:0.00}x faster; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
         foreach (var line in log.Lines)
         {
