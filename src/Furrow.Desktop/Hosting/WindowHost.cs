@@ -130,7 +130,8 @@ internal sealed class WindowHost : ISessionHost, IDisposable
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var scale = UiRenderer.Scale(height);
-        _input.Poll(_engine.Input, scale);
+        // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
+        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenHeight()));
         HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
         var delta = Raylib.GetFrameTime();
