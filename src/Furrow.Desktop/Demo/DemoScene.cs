@@ -33,7 +33,7 @@ internal static class DemoScene
         camera.AddComponent<DemoOrbit>();
 
         Mesh(scene, "Ground", null, MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(400f, 1f, 400f), PColor.White, SurfaceTexture.Grass, 60f);
-        Mesh(scene, "Field", null, MeshShape.Plane, new Vector3(-18f, 0.02f, 6f), new Vector3(24f, 1f, 30f), PColor.White, SurfaceTexture.Furrows, 6f);
+        Mesh(scene, "Field", null, MeshShape.Terrain, new Vector3(-18f, 0.02f, 6f), new Vector3(24f, 1f, 30f), PColor.White, SurfaceTexture.Furrows, 6f);
         var track = Mesh(scene, "Track", null, MeshShape.Plane, new Vector3(4f, 0.03f, 0f), new Vector3(5f, 1f, 80f), PColor.White, SurfaceTexture.Gravel, 8f);
         track.AddComponent<DemoPath>();
 
