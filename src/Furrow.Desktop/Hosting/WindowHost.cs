@@ -61,12 +61,18 @@ internal sealed class WindowHost : ISessionHost, IDisposable
 
     public SceneRenderer Scene => _scene;
 
-    /// <summary>Opens the window (before anything else touches the GPU).</summary>
+    /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
     public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // raylib crashes inside InitWindow when GLFW finds no display, so look before it leaps.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); --headless runs without one");
         InitWindowWithoutBuiltInCapture(settings.Size);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var host = new WindowHost(engine, app, paths, log);
