@@ -150,6 +150,24 @@ public class UiSystemTest
         Assert.Equal(sortOrder > 0 && raycastTarget || clicks == 1, f.T.Engine.Ui.IsPointerOverUi);
     }
 
+    [Theory]
+    [InlineData(true, "nested")]
+    [InlineData(false, "play")]
+    public void Button_OnANestedCanvasAbove_TakesTheClickWhileThatCanvasIsEnabled(bool enabled, string clicked)
+    {
+        var f = new Fixture();
+        var nestedObject = f.Scene.CreateObject("Nested", f.Counter.SceneObject);
+        var nested = nestedObject.AddComponent<UiCanvas>();
+        nested.SortOrder = 3;
+        nested.Enabled = enabled;
+        var button = Element(f.Scene, "Top", nestedObject, new Vector2(50f, 50f)).AddComponent<UiButton>();
+        button.OnClick.Add(new ClickBinding { Target = f.Counter, Operation = nameof(Counter.Hit), Text = "nested" });
+
+        f.ClickAt(Centre);
+
+        Assert.Equal([clicked], f.Counter.Calls);
+    }
+
     [Fact]
     public void Button_ChildImageCatchesThePointer_ClicksTheButton()
     {
