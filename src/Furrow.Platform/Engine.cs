@@ -9,6 +9,7 @@ using Furrow.Platform.Scenes;
 using Furrow.Platform.Storage;
 using Furrow.Platform.Threading;
 using Furrow.Platform.Timing;
+using Furrow.Platform.Ui;
 
 namespace Furrow.Platform;
 
@@ -48,6 +49,7 @@ public sealed class Engine
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
     }
 
     public ILog Log { get; }
@@ -69,6 +71,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Pointer and Esc handling for the UI canvases.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>The outside services (ad network, consent, analytics) the host registered.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -108,6 +113,8 @@ public sealed class Engine
                 Input.ReleaseAll();
             Lifecycle.DispatchFocus(focused);
         }
+
+        Ui.Update();
 
         // 2. Work posted from other threads.
         Dispatcher.RunPending();

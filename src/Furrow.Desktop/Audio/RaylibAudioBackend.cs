@@ -1,0 +1,137 @@
+using Furrow.Platform.Audio;
+using Furrow.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Audio;
+
+/// <summary>
+/// Plays the synthesised sounds through raylib. Each voice is an alias of its clip's sound, so sources
+/// play, stop and change volume independently. raylib sounds do not loop: looping voices are restarted by
+/// <see cref="Update"/> once per frame. Main thread.
+/// </summary>
+internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
+    private readonly List<Voice?> _voices = [null];
+    private readonly Stack<int> _freeVoices = new();
+    private readonly ILog _log;
+    private float _master = 1f;
+
+    private RaylibAudioBackend(ILog log)
+    {
+        _log = log;
+        foreach (var name in SoundSynth.ClipNames)
+        {
+            var wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(SoundSynth.Samples(name)!));
+            _clips[name] = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+    /// <summary>Opens the audio device; without one the game runs silent after exactly one warning.</summary>
+    public static IAudioBackend Open(ILog log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+            return new RaylibAudioBackend(log);
+        log.Warning("no audio device: the game runs silent");
+        return new SilentAudioBackend();
+    }
+
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Math.Clamp(value, 0f, 1f);
+            Raylib.SetMasterVolume(_master);
+        }
+    }
+
+    public int CreateVoice(string clip)
+    {
+        Sound? sound = null;
+        if (_clips.TryGetValue(clip, out var source))
+            sound = Raylib.LoadSoundAlias(source);
+        else
+            _log.Warning($"no sound named '{clip}'; that source stays silent");
+        if (_freeVoices.TryPop(out var slot))
+        {
+            _voices[slot] = new Voice(sound);
+            return slot;
+        }
+
+        _voices.Add(new Voice(sound));
+        return _voices.Count - 1;
+    }
+
+    public void Play(int voice, bool loop)
+    {
+        if (Get(voice) is not { } v)
+            return;
+        v.Loop = loop;
+        if (v.Sound is { } s)
+            Raylib.PlaySound(s);
+    }
+
+    public void Stop(int voice)
+    {
+        if (Get(voice) is not { } v)
+            return;
+        v.Loop = false;
+        if (v.Sound is { } s)
+            Raylib.StopSound(s);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (Get(voice)?.Sound is { } s)
+            Raylib.SetSoundVolume(s, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (Get(voice)?.Sound is { } s)
+            Raylib.SetSoundPitch(s, pitch);
+    }
+
+    public bool IsPlaying(int voice) => Get(voice) is { } v && (v.Loop || (v.Sound is { } s && Raylib.IsSoundPlaying(s)));
+
+    public void ReleaseVoice(int voice)
+    {
+        if (Get(voice) is not { } v)
+            return;
+        if (v.Sound is { } s)
+            Raylib.UnloadSoundAlias(s);
+        _voices[voice] = null;
+        _freeVoices.Push(voice);
+    }
+
+    /// <summary>Restarts looping voices that reached their end; once per frame.</summary>
+    public void Update()
+    {
+        for (var i = 1; i < _voices.Count; i++)
+        {
+            if (_voices[i] is { Loop: true, Sound: { } s } && !Raylib.IsSoundPlaying(s))
+                Raylib.PlaySound(s);
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = 1; i < _voices.Count; i++)
+            ReleaseVoice(i);
+        foreach (var s in _clips.Values)
+            Raylib.UnloadSound(s);
+        Raylib.CloseAudioDevice();
+    }
+
+    private Voice? Get(int voice) => voice > 0 && voice < _voices.Count ? _voices[voice] : null;
+
+    private sealed class Voice(Sound? sound)
+    {
+        public Sound? Sound { get; } = sound;
+
+        public bool Loop { get; set; }
+    }
+}

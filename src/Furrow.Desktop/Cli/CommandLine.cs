@@ -1,0 +1,147 @@
+using System.Globalization;
+
+namespace Furrow.Desktop.Cli;
+
+/// <summary>Parses the program's arguments. Options take their value as the next argument or after '='.</summary>
+internal static class CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    public const string Usage = """
+        usage: furrow [options]
+               furrow validate [--data-dir DIR]
+
+        options:
+          --help             show this help and exit
+          --data-dir DIR     keep the game's data in DIR (default $XDG_DATA_HOME/furrow, else ~/.local/share/furrow);
+                             logs go to DIR/logs, else $XDG_STATE_HOME/furrow, else ~/.local/state/furrow
+          --windowed         open in a window (remembered)
+          --fullscreen       open borderless full screen (remembered)
+          --size WxH         window size in pixels, e.g. 1600x900 (remembered)
+          --headless         no window and no audio; fixed 1/60 s frames as fast as possible
+          --script FILE      run the scripted session in FILE, then quit with its exit code
+
+        commands:
+          validate           load every scene, print every problem, exit 1 if there is any
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] is "--help" or "-h")
+                return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Help });
+        }
+
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=', StringComparison.Ordinal) is var eq and > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
+                return ParseResult.Fail($"{arg} given more than once");
+            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless")
+                return ParseResult.Fail($"{arg} takes no value");
+
+            string? error = null;
+            switch (arg)
+            {
+                case "validate" when options.Command == LaunchCommand.Run && i == 0:
+                    options = options with { Command = LaunchCommand.Validate };
+                    break;
+                case "--data-dir":
+                    if (Value(args, ref i, inline, arg, out var dir, out error))
+                        options = options with { DataDirectory = dir };
+                    break;
+                case "--windowed":
+                case "--fullscreen":
+                    var mode = arg == "--windowed" ? WindowMode.Windowed : WindowMode.Fullscreen;
+                    if (options.Mode is not null && options.Mode != mode)
+                        return ParseResult.Fail("--windowed and --fullscreen exclude each other");
+                    options = options with { Mode = mode };
+                    break;
+                case "--size":
+                    if (Value(args, ref i, inline, arg, out var text, out error))
+                    {
+                        if (ParseSize(text) is { } size)
+                            options = options with { Size = size };
+                        else
+                            error = $"--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '{text}'";
+                    }
+
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--script":
+                    if (Value(args, ref i, inline, arg, out var script, out error))
+                        options = options with { ScriptPath = script };
+                    break;
+                case "--screenshot-after":
+                    if (inline is null && i + 2 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+                    {
+                        options = options with { ScreenshotAfterFrames = frames, ScreenshotPath = args[i + 2] };
+                        i += 2;
+                    }
+                    else
+                    {
+                        error = "--screenshot-after wants a frame count and a file";
+                    }
+
+                    break;
+                default:
+                    return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+
+            if (error is not null)
+                return ParseResult.Fail(error);
+        }
+
+        return Check(options);
+    }
+
+    private static ParseResult Check(LaunchOptions o)
+    {
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.ScreenshotPath is not null))
+            return ParseResult.Fail("validate takes only --data-dir");
+        if (o.ScriptPath is not null && o.ScreenshotPath is not null)
+            return ParseResult.Fail("--script and --screenshot-after exclude each other");
+        if (o.Headless && o.ScreenshotPath is not null)
+            return ParseResult.Fail("--screenshot-after needs a window");
+        return ParseResult.Ok(o);
+    }
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string? error)
+    {
+        error = null;
+        if (inline is not null)
+            value = inline;
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            value = args[++i];
+        else
+            value = "";
+        if (value.Length > 0)
+            return true;
+        error = $"{name} needs a value";
+        return false;
+    }
+
+    public static WindowSize? ParseSize(string text)
+    {
+        var x = text.IndexOf('x', StringComparison.Ordinal);
+        if (x <= 0 ||
+            !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return null;
+        if (w < 320 || h < 240 || w > 16384 || h > 16384)
+            return null;
+        return new WindowSize(w, h);
+    }
+}

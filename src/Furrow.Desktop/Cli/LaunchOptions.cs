@@ -1,0 +1,46 @@
+namespace Furrow.Desktop.Cli;
+
+public enum LaunchCommand
+{
+    Run,
+    Validate,
+    Help,
+}
+
+public enum WindowMode
+{
+    Windowed,
+    Fullscreen,
+}
+
+/// <summary>A window size in pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height);
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public LaunchCommand Command { get; init; } = LaunchCommand.Run;
+
+    public string? DataDirectory { get; init; }
+
+    public WindowMode? Mode { get; init; }
+
+    public WindowSize? Size { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Test hook: save a screenshot after this many frames, then quit.</summary>
+    public int? ScreenshotAfterFrames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>The outcome of parsing: options, or a one-line error.</summary>
+internal readonly record struct ParseResult(LaunchOptions? Options, string? Error)
+{
+    public static ParseResult Ok(LaunchOptions options) => new(options, null);
+
+    public static ParseResult Fail(string error) => new(null, error);
+}

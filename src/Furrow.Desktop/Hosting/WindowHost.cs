@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Furrow.Desktop.Audio;
+using Furrow.Desktop.Cli;
+using Furrow.Desktop.Diagnostics;
+using Furrow.Desktop.Input;
+using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Ui;
+using Furrow.Platform;
+using Furrow.Platform.App;
+using Furrow.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Hosting;
+
+/// <summary>
+/// The window: runs the engine with real frame deltas, draws the scene, the UI and the debug overlays,
+/// and handles the host keys (F3 stats, F4 path markers, F11 borderless full screen, F12 screenshot).
+/// Esc is left to the game (raylib's exit key is switched off). Main thread only.
+/// </summary>
+internal sealed class WindowHost : ISessionHost, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly SystemAppServices _app;
+    private readonly DataPaths _paths;
+    private readonly ILog _log;
+    private readonly TextureLibrary _textures;
+    private readonly FontCache _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly StatsOverlay _stats;
+    private readonly Toast _toast;
+    private readonly RaylibMarkerDrawer _markers = new();
+    private readonly RaylibInput _input = new();
+    private bool _showStats;
+    private bool _showMarkers;
+    private bool _screenshotRequested;
+    private bool _focused = true;
+    private bool _firstFrameLogged;
+
+    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log)
+    {
+        _engine = engine;
+        _app = app;
+        _paths = paths;
+        _log = log;
+        _textures = new TextureLibrary();
+        _fonts = new FontCache(ContentPaths.Font);
+        if (!_fonts.IsAvailable)
+            _log.Warning($"font {ContentPaths.Font} is missing; using raylib's built-in font");
+        _scene = new SceneRenderer(_textures);
+        if (!_scene.ShaderValid)
+            _log.Error("the lighting shader did not compile (see raylib's warning above)");
+        _ui = new UiRenderer(_fonts);
+        _stats = new StatsOverlay(_fonts);
+        _toast = new Toast(_fonts);
+    }
+
+    public bool IsHeadless => false;
+
+    public WindowMode Mode { get; private set; }
+
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
+    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // raylib crashes inside InitWindow when GLFW finds no display, so look before it leaps.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); --headless runs without one");
+        InitWindowWithoutBuiltInCapture(settings.Size);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        var host = new WindowHost(engine, app, paths, log);
+        if (settings.Mode == WindowMode.Fullscreen)
+            host.ToggleFullscreen();
+        return host;
+    }
+
+    /// <summary>
+    /// raylib saves its own F12 screenshot (and Ctrl+F12 recording) into the directory that is current when the
+    /// window opens, and offers no switch for it. Opening the window from inside /proc, where no file can be
+    /// created, leaves the game's own F12 capture the only one; the working directory is restored at once.
+    /// </summary>
+    private static void InitWindowWithoutBuiltInCapture(WindowSize size)
+    {
+        var current = Directory.GetCurrentDirectory();
+        var sink = Directory.Exists("/proc") ? "/proc" : null;
+        if (sink is not null)
+            Directory.SetCurrentDirectory(sink);
+        try
+        {
+            Raylib.InitWindow(size.Width, size.Height, "Furrow");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+        }
+    }
+
+    /// <summary>The window's size and mode as they are now, to remember for the next start.</summary>
+    public DesktopSettings CurrentSettings(DesktopSettings previous)
+    {
+        if (Mode == WindowMode.Fullscreen)
+            return previous with { Mode = WindowMode.Fullscreen };
+        var size = CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? previous.Size;
+        return new DesktopSettings(size, WindowMode.Windowed);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
+    public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
+    {
+        while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
+        {
+            if (Frame(driver, audio) is { } code)
+                return code;
+        }
+
+        return 0;
+    }
+
+    /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
+    public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _engine.NotifyFocus(focused);
+        }
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var scale = UiRenderer.Scale(height);
+        // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
+        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenHeight()));
+        HandleHostKeys();
+        _engine.Ui.CanvasWidth = width / scale;
+        var delta = Raylib.GetFrameTime();
+        _engine.RunFrame(delta);
+        audio?.Update();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _scene.Draw(_engine, width, height);
+        if (_showMarkers && _scene.HasCamera)
+        {
+            Raylib.BeginMode3D(_scene.LastCamera);
+            _engine.DrawMarkers(_markers);
+            Raylib.EndMode3D();
+        }
+
+        _ui.Draw(_engine, width, height);
+        if (_showStats)
+            _stats.Draw(_engine, _scene.Stats, delta, width);
+        if (_screenshotRequested)
+            SaveScreenshotFromKey();
+        var code = driver?.AfterFrame(_engine, this);
+        _toast.Draw(width, height, delta);
+        Raylib.EndDrawing();
+
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log.Info($"first frame drawn {since.TotalMilliseconds:0} ms after start");
+        }
+
+        return code;
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        Screenshots.Save(path);
+        _log.Info($"screenshot saved to {path}");
+    }
+
+    private void SaveScreenshotFromKey()
+    {
+        _screenshotRequested = false;
+        var path = Screenshots.NextPath(_paths.ScreenshotDirectory, DateTime.Now);
+        try
+        {
+            SaveScreenshot(path);
+            _toast.Show($"Screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            _log.Warning(e.Message);
+            _toast.Show("Screenshot could not be saved (see the log)");
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        if (_input.WasPressed(KeyboardKey.F3))
+            _showStats = !_showStats;
+        if (_input.WasPressed(KeyboardKey.F4))
+            _showMarkers = !_showMarkers;
+        if (_input.WasPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (_input.WasPressed(KeyboardKey.F12))
+            _screenshotRequested = true;
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless: the monitor keeps its video mode, and screen and render sizes stay in agreement.
+        Raylib.ToggleBorderlessWindowed();
+        Mode = Mode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Furrow.Platform.Input;
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Platform.Ui;
+
+/// <summary>
+/// Turns the frame's pointer and Esc input into UI events, at the input step of the frame (main thread).
+/// The topmost canvas under the pointer takes it (the overlay layer is above every game canvas); within a
+/// canvas the object drawn last wins. Raycast-target images, buttons and sliders catch the pointer; the
+/// nearest button or slider at or above the caught object handles it. A click is a press and a release
+/// on the same interactable button; Esc runs the binding of the topmost panel's back command.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<UiCanvas> _canvases = [];
+    private readonly List<UiElement> _elements = [];
+    private UiButton? _hovered;
+    private UiButton? _pressed;
+    private UiSlider? _dragging;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// Width of the canvas in reference units: the window's aspect times the reference height. The window
+    /// host sets it before each frame; headless runs keep the 1280x720 reference.
+    /// </summary>
+    public float CanvasWidth { get; set; } = UiCanvas.ReferenceWidth;
+
+    public float CanvasHeight => UiCanvas.ReferenceHeight;
+
+    /// <summary>True when the pointer is over UI that catches it (game controls should then ignore the pointer).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    internal void Update()
+    {
+        var input = _engine.Input;
+        var pointer = input.MousePosition;
+        var escape = input.WasKeyPressed(Key.Escape);
+        Component? target = null;
+        UiBackCommand? back = null;
+        IsPointerOverUi = false;
+
+        if (pointer is not null || escape)
+        {
+            UiLayout.CollectCanvases(_engine, _canvases);
+            for (var c = _canvases.Count - 1; c >= 0; c--)
+            {
+                if (IsPointerOverUi && (!escape || back is not null))
+                    break;
+                _elements.Clear();
+                UiLayout.CollectElements(_canvases[c], CanvasWidth, CanvasHeight, _elements);
+                if (escape && back is null)
+                    back = TopBackCommand();
+                if (!IsPointerOverUi && pointer is { } p)
+                    target = HitTest(p);
+            }
+
+            _canvases.Clear();
+            _elements.Clear();
+        }
+
+        UpdateHover(target as UiButton);
+        UpdatePointer(input, pointer, target);
+        if (back is not null)
+            back.Binding.Invoke(_engine.Log);
+    }
+
+    private void UpdateHover(UiButton? button)
+    {
+        if (button is { Interactable: false })
+            button = null;
+        if (ReferenceEquals(button, _hovered))
+            return;
+        if (_hovered is not null)
+            _hovered.IsHovered = false;
+        _hovered = button;
+        if (button is not null)
+            button.IsHovered = true;
+    }
+
+    private void UpdatePointer(InputState input, Vector2? pointer, Component? target)
+    {
+        if (_pressed is not null && !_pressed.IsActiveAndEnabled)
+            _pressed = null;
+        if (_dragging is not null && (!_dragging.IsActiveAndEnabled || !_dragging.Interactable))
+            _dragging = null;
+
+        // Focus loss releases everything; a release caused by it is not a click.
+        if (!_engine.HasFocus)
+        {
+            CancelPress();
+            _dragging = null;
+            return;
+        }
+
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            if (target is UiButton { Interactable: true } button)
+            {
+                _pressed = button;
+                button.RaisePointerDown();
+            }
+            else if (target is UiSlider { Interactable: true } slider)
+            {
+                _dragging = slider;
+            }
+        }
+
+        if (_dragging is not null && pointer is { } p && input.IsMouseDown(MouseButton.Left))
+            Drag(_dragging, p);
+
+        if (!input.WasMouseReleased(MouseButton.Left))
+            return;
+        _dragging = null;
+        var pressed = _pressed;
+        if (pressed is null)
+            return;
+        _pressed = null;
+        pressed.RaisePointerUp();
+        if (ReferenceEquals(target, pressed))
+            pressed.Click();
+    }
+
+    private void CancelPress()
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is { IsHeld: true })
+            pressed.RaisePointerUp();
+    }
+
+    private void Drag(UiSlider slider, Vector2 pointer)
+    {
+        var rect = slider.GetComponent<UiRect>();
+        var box = rect is null ? new UiBox(0f, 0f, CanvasWidth, CanvasHeight) : rect.ComputeBox(CanvasWidth, CanvasHeight);
+        if (box.Width > 0f)
+            slider.NormalizedValue = (pointer.X - box.X) / box.Width;
+    }
+
+    private Component? HitTest(Vector2 pointer)
+    {
+        for (var i = _elements.Count - 1; i >= 0; i--)
+        {
+            var element = _elements[i];
+            if (!element.Box.Contains(pointer) || !CatchesPointer(element.Object))
+                continue;
+            IsPointerOverUi = true;
+            return Handler(element.Object, element.Canvas.SceneObject);
+        }
+
+        return null;
+    }
+
+    private static bool CatchesPointer(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            if (c is UiButton or UiSlider || c is UiImage { RaycastTarget: true })
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest active button or slider at or above <paramref name="obj"/>, up to the canvas.</summary>
+    private static Component? Handler(SceneObject obj, SceneObject canvas)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            var button = o.GetComponent<UiButton>();
+            if (button is not null && button.IsActiveAndEnabled)
+                return button;
+            var slider = o.GetComponent<UiSlider>();
+            if (slider is not null && slider.IsActiveAndEnabled)
+                return slider;
+            if (ReferenceEquals(o, canvas))
+                break;
+        }
+
+        return null;
+    }
+
+    private UiBackCommand? TopBackCommand()
+    {
+        for (var i = _elements.Count - 1; i >= 0; i--)
+        {
+            var back = _elements[i].Object.GetComponent<UiBackCommand>();
+            if (back is not null && back.IsActiveAndEnabled && back.Binding.Target is not null)
+                return back;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,77 @@
+using Furrow.Desktop.Cli;
+
+namespace Furrow.Desktop.Tests.Cli;
+
+public class CommandLineTest
+{
+    public static TheoryData<string[], LaunchOptions> GoodArguments => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--help"], new LaunchOptions { Command = LaunchCommand.Help } },
+        { ["--size", "nonsense", "-h"], new LaunchOptions { Command = LaunchCommand.Help } },
+        { ["--data-dir", "/tmp/x", "--windowed"], new LaunchOptions { DataDirectory = "/tmp/x", Mode = WindowMode.Windowed } },
+        { ["--data-dir=/tmp/y", "--fullscreen", "--size=1600x900"], new LaunchOptions { DataDirectory = "/tmp/y", Mode = WindowMode.Fullscreen, Size = new WindowSize(1600, 900) } },
+        { ["--headless", "--script", "play.txt"], new LaunchOptions { Headless = true, ScriptPath = "play.txt" } },
+        { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
+        { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
+        { ["--screenshot-after", "5", "out.png"], new LaunchOptions { ScreenshotAfterFrames = 5, ScreenshotPath = "out.png" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Parse_GoodArguments_GiveTheOptions(string[] args, LaunchOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "play" }, "unexpected argument 'play'")]
+    [InlineData(new[] { "--headless", "validate" }, "unexpected argument 'validate'")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--script", "" }, "--script needs a value")]
+    [InlineData(new[] { "--script" }, "--script needs a value")]
+    [InlineData(new[] { "--size", "1280" }, "--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '1280'")]
+    [InlineData(new[] { "--size", "100x100" }, "--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '100x100'")]
+    [InlineData(new[] { "--size", "-1280x720" }, "--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '-1280x720'")]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen exclude each other")]
+    [InlineData(new[] { "--headless", "--headless" }, "--headless given more than once")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "--screenshot-after", "0", "x.png" }, "--screenshot-after wants a frame count and a file")]
+    [InlineData(new[] { "--headless", "--screenshot-after", "3", "x.png" }, "--screenshot-after needs a window")]
+    public void Parse_BadArguments_GiveOneLineError(string[] args, string error)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void Main_BadArguments_ExitsWithTwoAndPrintsErrorAndUsage()
+    {
+        var stderr = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(stderr);
+        int code;
+        try
+        {
+            code = Program.Main(["--size", "huge"]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n');
+        Assert.StartsWith("furrow: --size wants", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("usage: furrow", lines[1], StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,44 @@
+using Furrow.Desktop.Cli;
+using Furrow.Platform.Diagnostics;
+
+namespace Furrow.Desktop.Tests.Cli;
+
+public sealed class DesktopSettingsTest : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Settings_SavedThenLoaded_AreTheSame()
+    {
+        var path = Path.Combine(_dir, "desktop.json");
+        var log = new MemoryLog();
+        var settings = new DesktopSettings(new WindowSize(1600, 900), WindowMode.Fullscreen);
+
+        settings.Save(path, log);
+
+        Assert.Equal(settings, DesktopSettings.Load(path, log));
+        Assert.Empty(log.Lines);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"width": 10, "height": 10, "mode": "windowed"}""")]
+    [InlineData("""{"width": 1280, "height": 720, "mode": "sideways"}""")]
+    [InlineData("""[1, 2]""")]
+    public void Settings_Unreadable_UseDefaultsAndSetTheFileAside(string content)
+    {
+        var path = Path.Combine(_dir, "desktop.json");
+        File.WriteAllText(path, content);
+        var log = new MemoryLog();
+
+        var settings = DesktopSettings.Load(path, log);
+
+        Assert.Equal(DesktopSettings.Default, settings);
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.False(File.Exists(path));
+    }
+}
