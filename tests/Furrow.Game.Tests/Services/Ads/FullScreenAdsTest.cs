@@ -151,8 +151,13 @@ public class FullScreenAdsTest
         Assert.True(f.Manager.checkIfRewardInterRewardVidAdIsLoaded());
         Assert.Equal([FakeAdKind.Interstitial, FakeAdKind.RewardedInterstitial], f.Network.Loads.GetRange(5, 2).ConvertAll(l => l.Kind));
 
+        // Both rewarded kinds ready: the rewarded interstitial goes first; then the rewarded ad.
+        var rewardedInterstitial = f.Network.Pending(FakeAdKind.RewardedInterstitial).Fill();
+        f.Manager.showLoadedRewardInterRewardVidAds();
+        Assert.Equal((1, 0), (rewardedInterstitial.ShowCount, ads[FakeAdKind.Rewarded].ShowCount));
         f.Manager.showLoadedRewardInterRewardVidAds();
         Assert.Equal(1, ads[FakeAdKind.Rewarded].ShowCount);
+        Assert.Equal(1, rewardedInterstitial.ShowCount);
     }
 
     [Fact]
