@@ -189,6 +189,7 @@ public class StartupTest
 
         f.Seconds(AdsManager.InitializationWaitSeconds + 0.1);
         Assert.Equal([1], f.Activated);
+        Assert.Equal(answersWithFailure ? 0 : 1, f.Log.Messages(LogLevel.Warning).Count);
     }
 
     [Fact]
