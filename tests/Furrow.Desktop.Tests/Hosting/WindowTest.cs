@@ -14,7 +14,9 @@ public sealed class WindowTest : IDisposable
     public void Program_OnTheDemoScene_DrawsARichPictureAndLogsNoError()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        var (code, output) = RunFurrow(["--data-dir", _dir, "--screenshot-after", "20", shot]);
+        var script = Path.Combine(_dir, "shot.script");
+        File.WriteAllText(script, "frames 20\nscreenshot shot.png\nquit\n");
+        var (code, output) = RunFurrow(["--data-dir", _dir, "--scene", "Demo", "--script", script]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.True(File.Exists(shot), output);

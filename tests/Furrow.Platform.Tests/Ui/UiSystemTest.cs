@@ -133,6 +133,20 @@ public class UiSystemTest
         Assert.False(f.Button.IsHeld);
     }
 
+    [Fact]
+    public void Button_WhileUnfocused_StillClicks()
+    {
+        // A full-screen ad takes the game's focus; its close button must still work.
+        var f = new Fixture();
+        f.T.Engine.NotifyFocus(false);
+        f.T.Frames(1);
+        f.Point(Centre);
+        f.Press(true);
+        f.Press(false);
+
+        Assert.Single(f.Counter.Calls);
+    }
+
     [Theory]
     [InlineData(UiCanvas.OverlayLayer, true, 0)] // an overlay panel above catches the click
     [InlineData(UiCanvas.OverlayLayer, false, 1)] // a panel that is not a raycast target lets it through
