@@ -151,6 +151,12 @@ public sealed class GoalScriptsTest : IDisposable
         Assert.Equal(Level + 1, goal.Game.Store.GetInt("LevelsUnlockeds"));
         Assert.Equal(Level + 1, goal.Game.Store.GetInt("LevelsUnlockeds1"));
         Assert.Equal(0, goal.Game.Store.GetInt("score"));
+
+        // Nothing records the win: an entry after it starts above the goal, so all four steps finish again and fp shows.
+        goal.Enter();
+        Assert.All(c.fp, o => Assert.True(Shown(o)));
+        goal.Game.Seconds(3.1);
+        Assert.Equal(7, ads.ResultSequences);
     }
 
     [Fact]
