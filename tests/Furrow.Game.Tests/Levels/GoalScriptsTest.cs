@@ -48,6 +48,22 @@ public sealed class GoalScriptsTest : IDisposable
     }
 
     [Fact]
+    public void Closed_WithoutTheServices_StillWinsAndPays()
+    {
+        AdPlacements.Forget();
+        var goal = new Goal<closed>("LevelComplete", seed: SeedLevel, withLogger: false);
+
+        goal.Enter();
+        goal.Game.Seconds(5.1);
+
+        Assert.Equal(Level + 1, goal.Game.Store.GetInt("LevelsUnlockeds"));
+        Assert.Equal(350, goal.Game.Store.GetInt("score"));
+        Assert.True(goal.Game.Game.COMPLETE_PANEL!.ActiveSelf);
+        Assert.True(goal.VehicleFrozen);
+        Assert.Empty(goal.Game.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Closed_ShowsThePanelAtOnceAndPlacesTheResultAdsAgainFiveSecondsLater()
     {
         var ads = new AdPlacements();
@@ -309,7 +325,7 @@ public sealed class GoalScriptsTest : IDisposable
         private readonly TriggerProbe _probe;
         private readonly SceneObject _zone;
 
-        public Goal(string probeTag, RecordingAnalytics? analytics = null, Action<Platform.Storage.ISettingsStore>? seed = null, Action<Scene, T>? build = null)
+        public Goal(string probeTag, RecordingAnalytics? analytics = null, Action<Platform.Storage.ISettingsStore>? seed = null, Action<Scene, T>? build = null, bool withLogger = true)
         {
             T script = null!;
             TriggerProbe probe = null!;
@@ -321,7 +337,8 @@ public sealed class GoalScriptsTest : IDisposable
                 setup: engine => engine.Services.Register<IAnalyticsService>(analytics ?? new RecordingAnalytics()),
                 extra: (scene, game) =>
                 {
-                    scene.CreateObject("Events").AddComponent<GameEvents>();
+                    if (withLogger)
+                        scene.CreateObject("Events").AddComponent<GameEvents>();
                     game.CARS_ALL[0]!.AddComponent(new RigidBody { UseGravity = false });
                     zone = TriggerProbe.Zone(scene, "Goal", ZoneAt);
                     script = zone.AddComponent<T>();
