@@ -11,8 +11,14 @@ internal static class ComponentTypes
 {
     private static readonly string[] KnownAssemblies = ["Furrow.Platform", "Furrow.Vehicles", "Furrow.Sdk", "Furrow.Game"];
     private static readonly Lock Gate = new();
-    private static Dictionary<string, List<Type>>? _byName;
-    private static int _assemblyCount;
+    private static volatile Dictionary<string, List<Type>>? _byName;
+    private static int _loads;
+
+    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) =>
+    {
+        Interlocked.Increment(ref _loads);
+        _byName = null;
+    };
 
     /// <summary>The one component class called <paramref name="name"/>, or null with the reason in <paramref name="error"/>.</summary>
     public static Type? Find(string name, out string? error)
@@ -26,7 +32,7 @@ internal static class ComponentTypes
 
         if (types.Count > 1)
         {
-            error = $"component name \"{name}\" is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}";
+            error = $"expected one component class called \"{name}\", found {types.Count}: {string.Join(", ", types.Select(t => t.FullName).Order(StringComparer.Ordinal))}";
             return null;
         }
 
@@ -34,17 +40,19 @@ internal static class ComponentTypes
         return types[0];
     }
 
+    /// <summary>The index, rebuilt after any assembly has been loaded since it was made.</summary>
     private static Dictionary<string, List<Type>> Index()
     {
+        if (_byName is { } ready)
+            return ready;
         lock (Gate)
         {
-            if (_byName is null)
-                LoadKnownAssemblies();
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (_byName is not null && assemblies.Length == _assemblyCount)
-                return _byName;
+            if (_byName is { } built)
+                return built;
+            LoadKnownAssemblies();
+            var loads = Volatile.Read(ref _loads);
             var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            foreach (var assembly in assemblies)
+            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
             {
                 if (assembly.GetName().Name?.StartsWith("Furrow.", StringComparison.Ordinal) != true)
                     continue;
@@ -61,8 +69,9 @@ internal static class ComponentTypes
                 }
             }
 
-            _byName = byName;
-            _assemblyCount = assemblies.Length;
+            // An assembly loaded while scanning leaves the index unset, so the next call scans again.
+            if (Volatile.Read(ref _loads) == loads)
+                _byName = byName;
             return byName;
         }
     }

@@ -23,7 +23,6 @@ public sealed class ContentException : Exception
     {
     }
 
-
     public IReadOnlyList<ContentProblem> Problems { get; }
 }
 

@@ -21,8 +21,10 @@ internal static class ContentReader
 
     public static SceneNode? ReadScene(string fullPath, string file, ProblemList problems)
     {
-        if (JsonFile.Read(fullPath, file, problems) is not { } root)
+        using var document = JsonFile.Read(fullPath, file, problems);
+        if (document is null)
             return null;
+        var root = document.RootElement;
         var v = new ValueParser(file, problems);
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -35,9 +37,10 @@ internal static class ContentReader
         var hasObjects = false;
         foreach (var property in root.EnumerateObject())
         {
-            if (!FirstTime(v, seen, property.Name, property.Name))
+            var key = property.Name;
+            if (!FirstTime(v, seen, key, key))
                 continue;
-            switch (property.Name)
+            switch (key)
             {
                 case "lighting":
                     if (ReadLighting(property.Value, v) is { } lighting)
@@ -60,7 +63,7 @@ internal static class ContentReader
 
                     break;
                 default:
-                    v.Problem(property.Name, $"expected \"lighting\" or \"objects\", found \"{property.Name}\"");
+                    v.Problem(key, $"expected \"lighting\" or \"objects\", found \"{key}\"");
                     break;
             }
         }
@@ -74,8 +77,12 @@ internal static class ContentReader
     {
         var problems = new ProblemList();
         ObjectNode? root = null;
-        if (JsonFile.Read(fullPath, file, problems) is { } json)
-            root = ReadObject(json, "", new ValueParser(file, problems));
+        using (var document = JsonFile.Read(fullPath, file, problems))
+        {
+            if (document is not null)
+                root = ReadObject(document.RootElement, "", new ValueParser(file, problems));
+        }
+
         return new PrefabNode(file, root, problems.Items.ToArray());
     }
 
@@ -115,11 +122,12 @@ internal static class ContentReader
         var seen = new HashSet<string>();
         foreach (var property in json.EnumerateObject())
         {
-            var at = JsonPath.Property(path, property.Name);
-            if (!FirstTime(v, seen, property.Name, at))
+            var key = property.Name;
+            var at = JsonPath.Property(path, key);
+            if (!FirstTime(v, seen, key, at))
                 continue;
             var value = property.Value;
-            switch (property.Name)
+            switch (key)
             {
                 case "name":
                     name = ReadText(value, at, v);
@@ -155,7 +163,7 @@ internal static class ContentReader
                     ReadOverrides(value, at, v, overrides);
                     break;
                 default:
-                    v.Problem(at, $"expected one of the object keys {string.Join(", ", ObjectKeys)}, found \"{property.Name}\"");
+                    v.Problem(at, $"expected one of the object keys {string.Join(", ", ObjectKeys)}, found \"{key}\"");
                     break;
             }
         }
@@ -231,7 +239,8 @@ internal static class ContentReader
         CheckDuplicates(json, path, v);
         foreach (var entry in json.EnumerateObject())
         {
-            var at = JsonPath.Property(path, entry.Name);
+            var target = entry.Name;
+            var at = JsonPath.Property(path, target);
             if (entry.Value.ValueKind != JsonValueKind.Object)
             {
                 v.Problem(at, $"expected an object of component classes (and {string.Join(", ", PropKeys)}), found {JsonPath.Describe(entry.Value)}");
@@ -245,8 +254,9 @@ internal static class ContentReader
             var components = new List<ComponentNode>();
             foreach (var property in entry.Value.EnumerateObject())
             {
-                var propertyAt = JsonPath.Property(at, property.Name);
-                switch (property.Name)
+                var key = property.Name;
+                var propertyAt = JsonPath.Property(at, key);
+                switch (key)
                 {
                     case "tag":
                         tag = ReadText(property.Value, propertyAt, v);
@@ -265,7 +275,7 @@ internal static class ContentReader
                         continue;
                 }
 
-                var type = ComponentTypes.Find(property.Name, out var error);
+                var type = ComponentTypes.Find(key, out var error);
                 if (type is null)
                 {
                     v.Problem(propertyAt, $"{error} (or one of {string.Join(", ", PropKeys)})");
@@ -284,7 +294,7 @@ internal static class ContentReader
                 components.Add(new ComponentNode(type, values, v.File, propertyAt));
             }
 
-            into.Add(new OverrideNode(entry.Name, new ObjectProps(null, tag, active, position, rotation, scale, null), components, at));
+            into.Add(new OverrideNode(target, new ObjectProps(null, tag, active, position, rotation, scale, null), components, at));
         }
     }
 
@@ -334,6 +344,9 @@ internal static class ContentReader
     {
         var seen = new HashSet<string>();
         foreach (var property in json.EnumerateObject())
-            FirstTime(v, seen, property.Name, JsonPath.Property(path, property.Name));
+        {
+            var key = property.Name;
+            FirstTime(v, seen, key, JsonPath.Property(path, key));
+        }
     }
 }

@@ -47,7 +47,8 @@ public sealed class ContentReport
 
 /// <summary>
 /// Loads every scene of a content folder into a scratch engine (built, not activated) and runs the checks
-/// on each; reports every problem of every scene at once instead of stopping at the first.
+/// on each, then reads every prefab file (so one that no scene uses yet is checked too); reports every
+/// problem of every file at once instead of stopping at the first.
 /// </summary>
 public sealed class ContentValidator
 {
@@ -94,7 +95,20 @@ public sealed class ContentValidator
             }
         }
 
+        ValidatePrefabs(library, report);
         return report;
+    }
+
+    private static void ValidatePrefabs(ContentLibrary library, ContentReport report)
+    {
+        foreach (var full in Directory.EnumerateFiles(library.Root, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
+            var problems = new ProblemList();
+            var instance = new ObjectNode(new ObjectProps(null, null, null, null, null, null, null), [], [], relative, [], library.DisplayName(relative), "");
+            new SceneExpander(library, problems).Expand(new SceneNode(library.DisplayName(relative), [instance]));
+            report.AddRange(problems.Items);
+        }
     }
 
     private BuiltScene? Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report)

@@ -12,8 +12,8 @@ internal static class JsonFile
         MaxDepth = 256,
     };
 
-    /// <summary>The parsed root, or null (with a problem added) when the file is missing, unreadable or not JSON.</summary>
-    public static JsonElement? Read(string fullPath, string file, ProblemList problems)
+    /// <summary>The parsed document (the caller disposes it), or null (with a problem added) when the file is missing, unreadable or not JSON.</summary>
+    public static JsonDocument? Read(string fullPath, string file, ProblemList problems)
     {
         byte[] bytes;
         try
@@ -30,8 +30,7 @@ internal static class JsonFile
 
         try
         {
-            using var document = JsonDocument.Parse(bytes, Options);
-            return document.RootElement.Clone();
+            return JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Platform.Diagnostics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -25,6 +26,12 @@ public sealed partial class PhysicsWorld
         ApplyDamping(rb, body);
         PoseFromTransform(rb);
         RecomputeMass(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJitter();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        }
+
         _bodies.Add(rb);
 
         // Colliders on this object and below may have been static or part of a body higher up.
@@ -98,10 +105,17 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body!;
         var t = rb.Transform;
-        var rotation = t.Rotation;
-        body.Orientation = rotation.ToJitter();
-        body.Position = (t.Position + Vector3.Transform(rb.ScaledCenterOfMass, rotation)).ToJitter();
         rb.Stamp = TransformStamp.Take(t, null);
+        var rotation = t.Rotation;
+        var position = t.Position + Vector3.Transform(rb.ScaledCenterOfMass, rotation);
+        if (!float.IsFinite(position.X + position.Y + position.Z + rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            rb.Engine.Log.Error($"rigid body of '{rb.SceneObject.Path}' was moved to a pose that is not finite; it stays where it was");
+            return;
+        }
+
+        body.Orientation = rotation.ToJitter();
+        body.Position = position.ToJitter();
     }
 
     /// <summary>After a step: a moving body writes its pose into its object's transform.</summary>

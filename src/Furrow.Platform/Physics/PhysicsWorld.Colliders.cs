@@ -1,5 +1,5 @@
 using System.Numerics;
-using Furrow.Platform.Scenes;
+using Furrow.Platform.Diagnostics;
 using Jitter2.Dynamics;
 
 namespace Furrow.Platform.Physics;
@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _pendingColliders = [];
+    private readonly List<TerrainCollider> _terrains = [];
     private int _nextColliderId = 1;
     private bool _ownersDirty;
 
@@ -60,7 +61,7 @@ public sealed partial class PhysicsWorld
                 c.Id = _nextColliderId++;
                 c.IsRegistered = true;
                 _colliders.Add(c);
-                Attach(c);
+                TryAttach(c);
             }
 
             _pendingColliders.Clear();
@@ -84,14 +85,29 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.ShapeDirty || (c is TerrainCollider t && t.Terrain is not null && t.Terrain.Revision != t.BuiltRevision))
+            var moved = !c.Stamp.IsCurrent(c.Transform, c.AttachedRigidBody?.Transform);
+
+            // A collider left out for a bad pose tries again once its transform changes; one moved under
+            // another body (or out from under its own) changes hosts.
+            if (c.ShapeDirty || (moved && (c.Host is null || !ReferenceEquals(FindOwner(c), c.AttachedRigidBody))))
             {
                 Detach(c);
-                Attach(c);
+                TryAttach(c);
             }
-            else if (!c.Stamp.IsCurrent(c.Transform, c.AttachedRigidBody?.Transform))
+            else if (moved)
             {
-                Place(c);
+                TryPlace(c);
+            }
+        }
+
+        // Backwards: a rebuilt terrain moves to the end of the list.
+        for (var i = _terrains.Count - 1; i >= 0; i--)
+        {
+            var t = _terrains[i];
+            if (t.Terrain!.Revision != t.BuiltRevision)
+            {
+                Detach(t);
+                TryAttach(t);
             }
         }
 
@@ -108,6 +124,39 @@ public sealed partial class PhysicsWorld
         }
 
         return null;
+    }
+
+    /// <summary>A collider whose shapes the simulation refuses (a non-finite pose or scale) stays out, with an error in the log.</summary>
+    private void TryAttach(Collider c)
+    {
+        try
+        {
+            Attach(c);
+        }
+        catch (ArgumentException e)
+        {
+            LeaveOut(c, e);
+        }
+    }
+
+    private void TryPlace(Collider c)
+    {
+        try
+        {
+            Place(c);
+        }
+        catch (ArgumentException e)
+        {
+            LeaveOut(c, e);
+        }
+    }
+
+    private void LeaveOut(Collider c, ArgumentException e)
+    {
+        Detach(c);
+        c.Shapes.Clear();
+        c.Stamp = TransformStamp.Take(c.Transform, null);
+        Engine.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' takes no part in physics: {e.Message}");
     }
 
     private void Attach(Collider c)
@@ -133,6 +182,15 @@ public sealed partial class PhysicsWorld
         PlaceShapesOnly(c);
         for (var i = 0; i < c.Shapes.Count; i++)
             c.Host!.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        if (c is TerrainCollider { Terrain: not null } terrain)
+        {
+            _terrains.Add(terrain);
+
+            // Thousands of triangles inserted one by one leave a poor tree: every ray cast paid about twice.
+            // A seeded generator keeps the rebuilt tree, and so the pair order, the same on every run.
+            var random = new Random(1);
+            _world.DynamicTree.Optimize(random.NextDouble, 1, 0.01f, false);
+        }
         if (owner is null)
         {
             PoseStaticHost(c);
@@ -149,6 +207,8 @@ public sealed partial class PhysicsWorld
         var host = c.Host;
         if (host is null)
             return;
+        if (c is TerrainCollider terrain)
+            _terrains.Remove(terrain);
         var owner = c.AttachedRigidBody;
         if (owner is null)
         {
@@ -157,7 +217,10 @@ public sealed partial class PhysicsWorld
         else
         {
             for (var i = 0; i < c.Shapes.Count; i++)
-                host.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            {
+                if (ReferenceEquals(c.Shapes[i].RigidBody, host))
+                    host.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            }
             owner.Colliders.Remove(c);
             if (owner.Body is not null)
             {
@@ -204,9 +267,14 @@ public sealed partial class PhysicsWorld
             toHost = t.WorldMatrix * hostInverse * Matrix4x4.CreateTranslation(-owner.ScaledCenterOfMass);
         }
 
+        if (!IsFinite(toHost))
+            throw new ArgumentException("its position, rotation or scale is not a finite number");
         c.PlaceShapes(toHost);
         c.Stamp = TransformStamp.Take(t, owner?.Transform);
     }
+
+    private static bool IsFinite(in Matrix4x4 m) =>
+        float.IsFinite(m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43);
 
     /// <summary>Setting the pose also refreshes the static shapes' bounds in the broad phase.</summary>
     private static void PoseStaticHost(Collider c)

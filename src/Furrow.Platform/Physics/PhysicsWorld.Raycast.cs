@@ -48,10 +48,10 @@ public sealed partial class PhysicsWorld
             _rayIgnore = null;
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _terrains.Count; i++)
         {
-            if (_colliders[i] is TerrainCollider terrain && terrain.Terrain is not null && terrain.Host is not null &&
-                HeightFieldRay.Cast(terrain.Terrain, origin, dir, best, out var distance, out var normal))
+            var terrain = _terrains[i];
+            if (HeightFieldRay.Cast(terrain.Terrain!, origin, dir, best, out var distance, out var normal))
             {
                 best = distance;
                 bestCollider = terrain;

@@ -127,6 +127,7 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic)
                 return;
+            RequireFinite(value, "velocity");
             _velocity = value;
             if (Body is not null)
             {
@@ -144,6 +145,7 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic)
                 return;
+            RequireFinite(value, "angular velocity");
             _angularVelocity = value;
             if (Body is not null)
             {
@@ -205,11 +207,10 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisabled() => Engine.Physics.RemoveBody(this);
 
-    internal void KeepVelocities(Vector3 velocity, Vector3 angularVelocity)
-    {
-        _velocity = velocity;
-        _angularVelocity = angularVelocity;
-    }
+    /// <summary>Velocities set while the body was out of the simulation; it starts with them.</summary>
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     internal void ClearMotion()
     {
@@ -227,6 +228,7 @@ public sealed class RigidBody : Component
     {
         if (_isKinematic)
             return;
+        RequireFinite(linear + angular, "force");
         switch (mode)
         {
             case ForceMode.Force:
@@ -250,6 +252,13 @@ public sealed class RigidBody : Component
         }
 
         HasPending = true;
+    }
+
+    /// <summary>A non-finite value would poison the body's state for good; refuse it before it gets in.</summary>
+    private void RequireFinite(Vector3 value, string what)
+    {
+        if (!float.IsFinite(value.X + value.Y + value.Z))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The {what} given to the rigid body of '{SceneObject?.Name}' is not a finite number.");
     }
 
     private float CheckDamping(float value)

@@ -36,15 +36,16 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         _world = world;
     }
 
-    /// <summary>Overlapping trigger pairs as of the last step.</summary>
-    public int OverlapCount => _previous.Count;
-
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
             return true;
         var a = sa.Collider;
         var b = sb.Collider;
+
+        // Static pairs reach this filter too, every step; scenery never acts on scenery.
+        if (a.AttachedRigidBody is null && b.AttachedRigidBody is null)
+            return false;
         if (!a.ActsAsTrigger && !b.ActsAsTrigger)
             return true;
 

@@ -189,6 +189,7 @@ public sealed class DrivingCanvas : Behaviour
             SteeringWheel.Rotation = WheelRotation;
     }
 
+    /// <summary>Layout at the canvas reference size, in the same units as the pointer.</summary>
     private static UiBox BoxOf(UiRect rect) => rect.ComputeBox(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
 
     /// <summary>Angle of the pointer around the wheel's centre in degrees, clockwise on screen (y points down).</summary>

@@ -1,5 +1,5 @@
-using Furrow.Platform.Diagnostics;
 using System.Numerics;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 
 namespace Furrow.Vehicles.Driving;

@@ -1,6 +1,6 @@
-using Furrow.Platform.Diagnostics;
 using System.Numerics;
 using Furrow.Platform.Audio;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
 using Furrow.Vehicles.Controls;
@@ -26,6 +26,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     private float _drive;
     private int _groundedWheels;
     private bool _beepOn;
+    private DrivingInput _scripted;
+    private bool _hasScripted;
 
     /// <summary>Engine power in kW; above the speed where it runs out of tractive force, drive is power-limited.</summary>
     public float EnginePower { get; set; } = 75f;
@@ -168,6 +170,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         _input = default;
         _steer = 0f;
         _drive = 0f;
+        _beepOn = false;
         EngineSound?.Stop();
         ReverseBeep?.Stop();
     }
@@ -187,6 +190,23 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
         PoseWheels(Engine.Time.DeltaTime);
         UpdateSounds();
+    }
+
+    /// <summary>
+    /// Drives the vehicle from code (scripted scenes, AI, benchmarks) instead of the player's devices, from
+    /// the next physics step until <see cref="ReleaseScriptedInput"/>.
+    /// </summary>
+    public void Drive(in DrivingInput input)
+    {
+        _scripted = input;
+        _hasScripted = true;
+    }
+
+    /// <summary>Hands the vehicle back to the player's devices (or to nothing, when it is not the player's).</summary>
+    public void ReleaseScriptedInput()
+    {
+        _scripted = default;
+        _hasScripted = false;
     }
 
     /// <summary>True while this is the vehicle the player's input goes to.</summary>
@@ -211,6 +231,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
     private DrivingInput ReadInput()
     {
+        if (_hasScripted)
+            return _scripted;
         if (!IsPlayerNow())
             return default;
         var input = DeviceInput.Read(Engine.Input);

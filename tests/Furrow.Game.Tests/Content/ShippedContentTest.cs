@@ -8,7 +8,8 @@ public sealed class ShippedContentTest
     [Fact]
     public void ShippedContent_LoadsAndValidatesWithTheGameChecks()
     {
-        var root = ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the tests");
+        var root = ContentLocator.Find();
+        Assert.NotNull(root);
 
         var report = GameContentChecks.AddTo(new ContentValidator(root)).Validate();
 

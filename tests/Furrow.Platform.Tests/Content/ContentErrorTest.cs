@@ -21,10 +21,14 @@ public class ContentErrorTest
     [Theory]
     [InlineData("""{ "objects": [ { "name": "Wrong", "components": [ { "type": "Tractorr" } ] } ] }""", null,
         "objects[0].components[0].type: expected the name of a component class, found \"Tractorr\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Twin" } ] } ] }""", null,
+        "objects[0].components[0].type: expected one component class called \"Twin\", found 2: Furrow.Platform.Tests.Content.Twin, Furrow.Platform.Tests.Content.Twins.Twin")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Cuont": 1 } ] } ] }""", null,
         "objects[0].components[0].Cuont: expected a public field or settable property of ContentProbe, found none called \"Cuont\"")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Speed": "fast" } ] } ] }""", null,
         "objects[0].components[0].Speed: expected a number, found \"fast\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Speed": 1e39 } ] } ] }""", null,
+        "objects[0].components[0].Speed: expected a number that fits a Single, found 1e39")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Count": 2.5 } ] } ] }""", null,
         "objects[0].components[0].Count: expected an integer, found 2.5")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Crop": "Rye" } ] } ] }""", null,
@@ -118,6 +122,21 @@ public class ContentErrorTest
         Assert.Equal("Empty", t.Engine.Scenes.ActiveScene.Name);
         var logged = Assert.Single(t.Log.Messages(LogLevel.Error));
         Assert.Equal("loading scene S failed: " + Message, logged);
+    }
+
+    [Fact]
+    public void Build_ASetterThatThrows_FailsTheLoadNamingTheFileAndPath()
+    {
+        using var content = TempContent.OneScene(Probe(""", "Lanes": -1 """));
+        var t = new TestEngine();
+        ContentLibrary.Open(content.Root).RegisterScenes(t.Engine.Scenes);
+
+        var load = t.Engine.Scenes.LoadAsync(0)!;
+        t.Frames(1);
+
+        Assert.StartsWith(Scene + "objects[0].components[0].Lanes: setting Lanes failed: ArgumentOutOfRangeException: lanes cannot be negative", load.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", load.Error, StringComparison.Ordinal);
+        Assert.Equal("Empty", t.Engine.Scenes.ActiveScene.Name);
     }
 
     [Theory]

@@ -42,6 +42,13 @@ public sealed class ContentProbe : Behaviour
     public List<SceneObject?> Waypoints = [];
 
     public int Level { get; set; }
+
+    /// <summary>A setter that refuses values, as game components may.</summary>
+    public int Lanes
+    {
+        get;
+        set => field = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "lanes cannot be negative");
+    }
 }
 
 /// <summary>Operations for click bindings: none, one text, one integer.</summary>
@@ -54,4 +61,9 @@ public sealed class Switchboard : Behaviour
     public void Pick(string crop) => Calls.Add("Pick " + crop);
 
     public void Level(int number) => Calls.Add("Level " + number);
+}
+
+/// <summary>Shares its name with <see cref="Twins.Twin"/>: content cannot name either.</summary>
+public sealed class Twin : Component
+{
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
 using Furrow.Platform.Tests.Support;
 using static Furrow.Platform.Tests.Physics.PhysicsFixture;
 
@@ -113,7 +115,7 @@ public class RigidBodyTest
     public void Body_ComesToRestOnTerrain()
     {
         var t = new TestEngine();
-        Rendering.Terrain? terrain = null;
+        Terrain? terrain = null;
         RigidBody? ball = null;
         t.Load(scene =>
         {
@@ -178,16 +180,48 @@ public class RigidBodyTest
         Assert.Equal(3, handler.Calls);
     }
 
+    public static TheoryData<string> BadInputs => ["mass 0", "mass NaN", "negative damping", "NaN force", "NaN torque point", "infinite velocity", "zero box size"];
+
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-1f)]
-    [InlineData(float.NaN)]
-    public void Mass_MustBePositive(float mass)
+    [MemberData(nameof(BadInputs))]
+    public void BadInput_IsRefusedWithTheObjectsName_AndChangesNothing(string input)
     {
-        var (_, ball) = Falling();
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => ball.Mass = mass);
-        Assert.Contains("Ball", e.Message, StringComparison.Ordinal);
+        var (t, ball) = Falling();
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+        var box = ball.SceneObject.AddComponent<BoxCollider>();
+        Action change = input switch
+        {
+            "mass 0" => () => ball.Mass = 0f,
+            "mass NaN" => () => ball.Mass = float.NaN,
+            "negative damping" => () => ball.LinearDamping = -1f,
+            "NaN force" => () => ball.AddForce(new Vector3(float.NaN, 0f, 0f)),
+            "NaN torque point" => () => ball.AddForceAtPosition(Vector3.UnitX, new Vector3(0f, float.NaN, 0f)),
+            "infinite velocity" => () => ball.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f),
+            _ => () => box.Size = Vector3.Zero,
+        };
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(change);
+        Assert.Contains("'Ball'", e.Message, StringComparison.Ordinal);
+        t.Frames(1);
         Assert.Equal(1f, ball.Mass);
+        Assert.Equal(1f, ball.Velocity.X);
+        Assert.Equal(Vector3.One, box.Size);
+    }
+
+    [Fact]
+    public void ColliderWithBadPose_IsLeftOutWithAnError_UntilItsPoseIsSound()
+    {
+        var (t, ball) = Falling();
+        var broken = Box(t.Engine.Scenes.ActiveScene, "Broken", Vector3.Zero, Vector3.One, parent: ball.SceneObject);
+        broken.Transform.LocalScale = new Vector3(float.NaN, 1f, 1f);
+        t.Frames(2);
+        Assert.Contains(t.Log.Messages(LogLevel.Error), m => m.Contains("'Ball/Broken' takes no part in physics", StringComparison.Ordinal));
+        Assert.Null(broken.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.True(ball.Velocity.Y < 0f);
+
+        broken.Transform.LocalScale = Vector3.One;
+        t.Frames(1);
+        Assert.Same(ball, broken.GetComponent<BoxCollider>()!.AttachedRigidBody);
     }
 
     [Fact]

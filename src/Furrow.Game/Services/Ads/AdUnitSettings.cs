@@ -8,14 +8,18 @@ namespace Furrow.Game.Services.Ads;
 public sealed record AdImpressionUnits
 {
     /// <summary>The top-left standard banner's own id.</summary>
+    [JsonPropertyName("topLeftBanner")]
     public string TopLeftBanner { get; init; } = "";
 
     /// <summary>Shared by the top-right, bottom-left and bottom-right standard banners.</summary>
+    [JsonPropertyName("banner")]
     public string Banner { get; init; } = "";
 
     /// <summary>Shared by the interstitial and the static interstitial.</summary>
+    [JsonPropertyName("interstitial")]
     public string Interstitial { get; init; } = "";
 
+    [JsonPropertyName("appOpen")]
     public string AppOpen { get; init; } = "";
 }
 

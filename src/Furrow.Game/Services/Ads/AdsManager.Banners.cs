@@ -7,6 +7,7 @@ public sealed partial class AdsManager
 {
     /// <summary>The ad network's published test banner unit.</summary>
     internal const string TestBannerUnit = "ca-app-pub-3940256099942544/6300978111";
+
     public void showBannerTop() => ShowSlot(BannerSlot.Top);
 
     public void showBannerBottom() => ShowSlot(BannerSlot.Bottom);
@@ -42,7 +43,6 @@ public sealed partial class AdsManager
     public void showCustomWidthAdaptiveBannerBottomLeft() => ShowSlot(BannerSlot.CustomWidthAdaptiveBottomLeft);
 
     public void showCustomWidthAdaptiveBannerBottomRight() => ShowSlot(BannerSlot.CustomWidthAdaptiveBottomRight);
-
 
     public void hideTopBanner() => HidePosition(AdPosition.Top);
 

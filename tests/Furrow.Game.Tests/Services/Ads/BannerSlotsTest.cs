@@ -143,6 +143,16 @@ public class BannerSlotsTest
     }
 
     [Fact]
+    public void BannerIdTurn_NegativeTurnFromContent_StartsAtTheFirstEntry()
+    {
+        var f = Initialized(ads => ads.count = -1);
+        f.Manager.showBannerTop();
+
+        Assert.Equal("unit/a", f.Network.Banners[0].AdUnitId);
+        Assert.Equal(1, f.Manager.count);
+    }
+
+    [Fact]
     public void ShowTestAds_UsesTheTestUnit_AndLeavesTheTurnAlone()
     {
         var f = Initialized(ads => ads.ShowTestAds = true);

@@ -1,0 +1,9 @@
+namespace Furrow.Sdk.Ads.Simulated;
+
+internal enum FullScreenFormat
+{
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+    AppOpen,
+}
