@@ -66,7 +66,19 @@ public static class Program
 
         var audio = RaylibAudioBackend.Open(log);
         var engine = GameSetup.CreateEngine(log, audio, app, paths.DataDirectory, headless: false);
-        using var window = WindowHost.Open(engine, app, paths, settings, log);
+        WindowHost window;
+        try
+        {
+            window = WindowHost.Open(engine, app, paths, settings, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            (audio as IDisposable)?.Dispose();
+            return 1;
+        }
+
+        using var owned = window;
         engine.Scenes.Load(0);
         var code = window.Run(driver, audio as RaylibAudioBackend);
 

@@ -58,7 +58,7 @@ internal static class CommandLine
                     break;
                 case "--data-dir":
                     if (Value(args, ref i, inline, arg, out var dir, out error))
-                        options = dir.Length == 0 ? Invalid(out error, "--data-dir needs a directory") : options with { DataDirectory = dir };
+                        options = options with { DataDirectory = dir };
                     break;
                 case "--windowed":
                 case "--fullscreen":
@@ -82,7 +82,7 @@ internal static class CommandLine
                     break;
                 case "--script":
                     if (Value(args, ref i, inline, arg, out var script, out error))
-                        options = script.Length == 0 ? Invalid(out error, "--script needs a file") : options with { ScriptPath = script };
+                        options = options with { ScriptPath = script };
                     break;
                 case "--screenshot-after":
                     if (inline is null && i + 2 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
@@ -118,30 +118,19 @@ internal static class CommandLine
         return ParseResult.Ok(o);
     }
 
-    private static LaunchOptions Invalid(out string error, string message)
-    {
-        error = message;
-        return new LaunchOptions();
-    }
-
     private static bool Value(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string? error)
     {
         error = null;
         if (inline is not null)
-        {
             value = inline;
-            return true;
-        }
-
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            value = args[++i];
+        else
             value = "";
-            error = $"{name} needs a value";
-            return false;
-        }
-
-        value = args[++i];
-        return true;
+        if (value.Length > 0)
+            return true;
+        error = $"{name} needs a value";
+        return false;
     }
 
     public static WindowSize? ParseSize(string text)

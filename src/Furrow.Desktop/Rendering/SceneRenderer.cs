@@ -21,7 +21,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
     private readonly TextureLibrary _textures;
+    /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
+    private const int IdleBatchFrames = 300;
+
     private Material _instancedMaterial;
+    private long _frame;
     private Material _singleMaterial;
 
     public SceneRenderer(TextureLibrary textures)
@@ -84,6 +88,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(Engine engine)
     {
+        _frame++;
+        if (_frame % IdleBatchFrames == 0)
+            DropIdleBatches();
         for (var i = 0; i < _batches.Count; i++)
             _batches[i].Clear();
         _particles.BeginCollect();
@@ -135,7 +142,21 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         batch.Add((_meshes.Offset(renderer.Mesh) * world).ToRaylib());
+        batch.MarkUsed(_frame);
         Stats.MeshObjects++;
+    }
+
+    private void DropIdleBatches()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var batch = _batches[i];
+            if (_frame - batch.LastUsedFrame < IdleBatchFrames)
+                continue;
+            _batchByKey.Remove(batch.Key);
+            _batches[i] = _batches[^1];
+            _batches.RemoveAt(_batches.Count - 1);
+        }
     }
 
     private unsafe void DrawBatches(bool transparent)
