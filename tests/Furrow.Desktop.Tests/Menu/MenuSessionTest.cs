@@ -1,6 +1,10 @@
 using System.Text.Json;
 using Furrow.Desktop.Scripting;
 using Furrow.Game.Flow;
+using Furrow.Game.Services.Ads;
+using Furrow.Game.Services.Analytics;
+using Furrow.Sdk.Ads.Simulated;
+using Furrow.Sdk.Analytics;
 using Furrow.Platform;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
@@ -9,20 +13,36 @@ using Furrow.Platform.Storage;
 
 namespace Furrow.Desktop.Tests.Menu;
 
+/// <summary>Sessions over the shipped scenes set the game's and the services' singletons; they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ShippedSceneSessions
+{
+    public const string Name = "shipped scene sessions";
+}
+
 /// <summary>Scripted sessions over the shipped menu content, headless, from a fresh store, as a player would click through.</summary>
+[Collection(ShippedSceneSessions.Name)]
 public sealed class MenuSessionTest : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("furrow-menu-").FullName;
     private readonly MemoryLog _log = new();
     private readonly MemorySettingsStore _store = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private IDisposable? _analytics;
+
+    public void Dispose()
+    {
+        _analytics?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 
     [Fact]
-    public void FreshStore_PlayBrowseSelectModeAndLevel_LoadsTheGameplaySceneWithTheDefaultsAndTheChoice()
+    public void FreshInstall_ConsentPlayBrowseSelectModeAndLevel_LoadsTheGameplaySceneWithTheDefaultsAndTheChoice()
     {
-        var session = Run("""
-            frames 2
+        var session = Run(fromStartup: true, script: """
+            wait 1
+            press Accept
+            wait 2
             expect scene MainMenu
             expect MENU_PANEL active
             expect Canvas/MENU_PANEL/Coins/Amount text "0"
@@ -78,14 +98,15 @@ public sealed class MenuSessionTest : IDisposable
         Assert.Equal(1, game.GetProperty("mode").GetInt32());
         Assert.Equal("MOOD1", game.GetProperty("selectedMode").GetString());
         Assert.Equal(0, game.GetProperty("coins").GetInt32());
-        Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);
+        // The analytics start-up check reports its success at error level; nothing else may warn.
+        Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info && !l.Message.StartsWith("[Furrow Analytics]", StringComparison.Ordinal));
     }
 
     [Fact]
     public void TwoWinsOfCoins_BuyTheSecondTractor_SelectItAndPlayTheSecondSeasonInModeTwo()
     {
         _store.SetInt("score", 700);
-        var session = Run("""
+        var session = Run(fromStartup: false, script: """
             frames 2
             expect Canvas/MENU_PANEL/Coins/Amount text "700"
             press Play
@@ -122,16 +143,26 @@ public sealed class MenuSessionTest : IDisposable
         Assert.Equal(8, MenuManager.LEVELSELECTION_NO);
     }
 
-    private ScriptSession Run(string script)
+    /// <summary>Runs <paramref name="script"/> on the shipped scenes; from the start-up scene the simulated ad network and consent service run too.</summary>
+    private ScriptSession Run(bool fromStartup, string script)
     {
         MenuManager._INSTAMENU = null;
         MenuManager.LEVELSELECTION_NO = 0;
+        AdsManager.instance = null;
+        GameEvents.instance = null;
         var root = ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the tests");
-        var engine = new Engine(new EngineOptions { Log = _log, Store = _store });
+        var engine = new Engine(new EngineOptions { Log = _log, Store = _store, DataDirectory = _folder });
         ContentLibrary.Open(root).RegisterScenes(engine.Scenes);
         engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
         engine.Services.Register(ExternalPages.Load(Path.Combine(root, "settings", "pages.json")));
-        engine.Scenes.Load(SceneNames.MenuIndex);
+        if (fromStartup)
+        {
+            SimulatedServices.RegisterAdNetwork(engine);
+            _analytics = AnalyticsServices.Register(engine);
+            engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), _log));
+        }
+
+        engine.Scenes.Load(fromStartup ? SceneNames.StartupIndex : SceneNames.MenuIndex);
         var session = ScriptSession.Parse(script, Path.Combine(_folder, "menu.script"));
         session.RunHeadless(engine);
         return session;
