@@ -103,7 +103,7 @@ public sealed class MenuSessionTest : IDisposable
     }
 
     [Fact]
-    public void TwoWinsOfCoins_BuyTheSecondTractor_SelectItAndPlayTheSecondSeasonInModeTwo()
+    public void TwoWinsOfCoins_BuyTheSecondTractor_SelectItEscBackAndPlayTheSecondSeasonInModeTwo()
     {
         _store.SetInt("score", 700);
         var session = Run(fromStartup: false, script: """
@@ -133,7 +133,24 @@ public sealed class MenuSessionTest : IDisposable
             frames 2
             expect 8 interactable
             expect 9 not-interactable
+            key esc tap
+            frames 2
+            expect MOOD_SELECTION_PANEL active
+            key esc tap
+            frames 2
+            expect CAR_SELECTION_PANEL active
+            key esc tap
+            frames 2
+            expect MENU_PANEL active
+            press Play
+            press select
+            press MOOD2
+            frames 2
             press 8
+            key esc tap
+            frames 1
+            expect LOADING_PANEL active
+            expect MOOD_SELECTION_PANEL inactive
             wait 1
             expect scene GAMEPLAY_FARMING
             """);
