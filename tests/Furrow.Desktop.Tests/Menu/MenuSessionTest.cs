@@ -160,6 +160,31 @@ public sealed class MenuSessionTest : IDisposable
         Assert.Equal(8, MenuManager.LEVELSELECTION_NO);
     }
 
+    [Fact]
+    public void MenuFrames_OnTheVehiclePanelAndTheLevelList_AllocateNothing()
+    {
+        var session = Run(fromStartup: false, script: """
+            frames 2
+            press Play
+            frames 60
+            """);
+        Assert.True(session.Status.ExitCode == ScriptStatus.Success, session.Message);
+        var engine = MenuManager._INSTAMENU!.Engine;
+
+        Assert.Equal(0, AllocatedOver(engine, 120));
+        MenuManager._INSTAMENU.MenuFunction("Next");
+        engine.RunFrame(HeadlessHost.FrameSeconds);
+        Assert.Equal(0, AllocatedOver(engine, 120));
+    }
+
+    private static long AllocatedOver(Engine engine, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+            engine.RunFrame(HeadlessHost.FrameSeconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Runs <paramref name="script"/> on the shipped scenes; from the start-up scene the simulated ad network and consent service run too.</summary>
     private ScriptSession Run(bool fromStartup, string script)
     {
