@@ -21,7 +21,9 @@ internal static class ColdStart
         {
             var dir = Directory.CreateTempSubdirectory("furrow-cold-").FullName;
             var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in (string[])[program, "--data-dir", dir, "--screenshot-after", "1", Path.Combine(dir, "shot.png")])
+            var script = Path.Combine(dir, "shot.script");
+            File.WriteAllText(script, "screenshot shot.png\nquit\n");
+            foreach (var a in (string[])[program, "--data-dir", dir, "--scene", "Demo", "--script", script])
                 start.ArgumentList.Add(a);
             var watch = Stopwatch.StartNew();
             using (var process = Process.Start(start)!)

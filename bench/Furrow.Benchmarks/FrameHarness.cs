@@ -94,7 +94,7 @@ internal static class FrameHarness
     private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir)
     {
         var engine = new Furrow.Platform.Engine(new Furrow.Platform.EngineOptions { Log = log, App = app, Audio = new SilentAudioBackend(), DataDirectory = dir });
-        engine.Scenes.Register(DemoScene.Definition(Boxes));
+        engine.Scenes.Register(DemoScene.Definition(0, Boxes));
         return engine;
     }
 

@@ -16,8 +16,8 @@ internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static SceneDefinition Definition(int extraBoxes = 0) =>
-        new(Name, 0, () => new CodeScenePlan(scene => Build(scene, extraBoxes)));
+    public static SceneDefinition Definition(int buildIndex, int extraBoxes = 0) =>
+        new(Name, buildIndex, () => new CodeScenePlan(scene => Build(scene, extraBoxes)));
 
     /// <summary>Builds the demo; <paramref name="extraBoxes"/> adds a block of identical crates (benchmarks).</summary>
     public static void Build(Scene scene, int extraBoxes)

@@ -4,6 +4,7 @@ using Furrow.Desktop.Cli;
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
 using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -17,7 +18,7 @@ namespace Furrow.Desktop.Hosting;
 /// and handles the host keys (F3 stats, F4 path markers, F11 borderless full screen, F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
-internal sealed class WindowHost : ISessionHost, IDisposable
+internal sealed class WindowHost : IScriptHost, IDisposable
 {
     private readonly Engine _engine;
     private readonly SystemAppServices _app;

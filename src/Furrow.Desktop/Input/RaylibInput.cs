@@ -16,6 +16,7 @@ internal sealed class RaylibInput
 
     private readonly Key[] _keyByCode = new Key[KeyCodes];
     private readonly bool[] _pressed = new bool[KeyCodes];
+    private readonly bool[] _keyDown = new bool[Keys.Length];
 
     public RaylibInput()
     {
@@ -55,8 +56,15 @@ internal sealed class RaylibInput
     /// <summary>Reads the devices into <paramref name="input"/>; <paramref name="uiScale"/> is window pixels per UI reference unit.</summary>
     public void Poll(InputState input, float uiScale)
     {
+        // Only changes of the real keys are written, so a key a scripted session holds stays held.
         for (var i = 0; i < Keys.Length; i++)
-            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
+        {
+            var down = Raylib.IsKeyDown(Keys[i].Raylib);
+            if (down == _keyDown[i])
+                continue;
+            _keyDown[i] = down;
+            input.SetKey(Keys[i].Key, down);
+        }
 
         // raylib's press queue keeps a press that was released again before the poll: it still reads as
         // one pressed frame, where the held state alone would have missed it.

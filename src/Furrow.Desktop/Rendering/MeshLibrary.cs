@@ -21,7 +21,7 @@ internal sealed class MeshLibrary : IDisposable
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
 
-        // Until terrain height fields reach the renderer, a terrain draws as a flat 1x1 field sized by its scale.
+        // A terrain renderer without a height field draws as a flat 1x1 field sized by its scale.
         var (positions, triangles) = HeightFieldMesh.FlatGrid(16);
         _meshes[(int)MeshShape.Terrain] = HeightFieldMesh.Build(positions, triangles, Vector2.One);
         for (var i = 0; i < _offsets.Length; i++)

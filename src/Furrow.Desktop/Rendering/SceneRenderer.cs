@@ -15,6 +15,8 @@ namespace Furrow.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
+    private readonly TerrainMeshes _terrainMeshes = new();
+    private readonly List<(Terrain Terrain, MeshRenderer Renderer, Matrix4x4 World)> _terrains = [];
     private readonly LitShader _instancedShader = new(instanced: true);
     private readonly LitShader _singleShader = new(instanced: false);
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
@@ -81,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
         DrawBatches(transparent: false);
+        DrawTerrains();
         DrawBatches(transparent: true);
         Stats.Particles = _particles.Draw(view);
         Raylib.EndMode3D();
@@ -90,7 +93,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         _frame++;
         if (_frame % IdleBatchFrames == 0)
+        {
             DropIdleBatches();
+            _terrainMeshes.DropIdle(_frame);
+        }
+
+        _terrains.Clear();
         for (var i = 0; i < _batches.Count; i++)
             _batches[i].Clear();
         _particles.BeginCollect();
@@ -133,6 +141,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Add(MeshRenderer renderer, in Matrix4x4 world)
     {
+        // A terrain is its own mesh, drawn on its own; the height field ignores the object's scale.
+        if (renderer.Mesh == MeshShape.Terrain && renderer.GetComponent<Terrain>() is { } terrain)
+        {
+            var pose = Matrix4x4.CreateFromQuaternion(renderer.Transform.Rotation) * Matrix4x4.CreateTranslation(renderer.Transform.Position);
+            _terrains.Add((terrain, renderer, pose));
+            Stats.MeshObjects++;
+            return;
+        }
+
         var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
@@ -191,6 +208,21 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private unsafe void DrawTerrains()
+    {
+        for (var i = 0; i < _terrains.Count; i++)
+        {
+            var (terrain, renderer, world) = _terrains[i];
+            var mesh = _terrainMeshes.Get(terrain, _frame);
+            _singleShader.SetSurface(renderer.TextureScale, renderer.Emission);
+            _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[renderer.Texture];
+            _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+            Raylib.DrawMesh(mesh, _singleMaterial, world.ToRaylib());
+            Stats.Batches++;
+            Stats.DrawCalls++;
+        }
+    }
+
     private static SceneLighting? FindLighting(Scene scene)
     {
         var roots = scene.Roots;
@@ -225,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _terrainMeshes.Dispose();
         _particles.Dispose();
         unsafe
         {

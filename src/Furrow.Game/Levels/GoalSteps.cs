@@ -10,10 +10,15 @@ namespace Furrow.Game.Levels;
 internal static class GoalSteps
 {
     /// <summary>Stops the active vehicle dead by making its rigid body kinematic.</summary>
-    public static void FreezeActiveVehicle()
+    public static void FreezeActiveVehicle() => SetActiveVehicleKinematic(true);
+
+    /// <summary>Hands the active vehicle back to physics (non-kinematic); it resumes from rest.</summary>
+    public static void ReleaseActiveVehicle() => SetActiveVehicleKinematic(false);
+
+    private static void SetActiveVehicleKinematic(bool kinematic)
     {
         if (GameManager._INSTGAMEMANGER.IsAlive() && GameManager._INSTGAMEMANGER.ActiveVehicle?.GetComponent<RigidBody>() is { } body)
-            body.IsKinematic = true;
+            body.IsKinematic = kinematic;
     }
 
     public static void ShowCompletePanel()

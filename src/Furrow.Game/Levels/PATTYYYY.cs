@@ -1,0 +1,25 @@
+using Furrow.Platform.Physics;
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Game.Levels;
+
+/// <summary>A patch the seeder sows: the seeder's touch replaces the bare soil with the sown rows.</summary>
+public sealed class PATTYYYY : Behaviour
+{
+    public SceneObject? FP;
+
+    public SceneObject? FP2;
+
+    public const string SeederTag = "patty2";
+
+    private FieldReader? _fields;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.SceneObject.Tag != SeederTag)
+            return;
+        var fields = _fields ??= new FieldReader(this);
+        fields.SetActive(FP, false, nameof(FP));
+        fields.SetActive(FP2, true, nameof(FP2));
+    }
+}
