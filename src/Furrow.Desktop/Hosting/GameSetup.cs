@@ -6,6 +6,7 @@ using Furrow.Platform.App;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Hosting;
 using Furrow.Platform.Storage;
 using Furrow.Sdk.Ads.Simulated;
 using Furrow.Sdk.Analytics;
@@ -58,6 +59,7 @@ internal static class GameSetup
         SimulatedServices.RegisterAdNetwork(engine);
         engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), log));
         engine.Services.Register(LoadPages(Path.Combine(root, "settings", "pages.json"), log));
+        engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
         return new GameSession(engine, AnalyticsServices.Register(engine));
     }
 

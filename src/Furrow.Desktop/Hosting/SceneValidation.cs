@@ -1,3 +1,4 @@
+using Furrow.Game.Content;
 using Furrow.Platform.Content;
 
 namespace Furrow.Desktop.Hosting;
@@ -8,7 +9,7 @@ internal static class SceneValidation
     /// <summary>Prints each problem on a line of <paramref name="output"/>; returns 1 if there is any, else 0.</summary>
     public static int Run(string contentRoot, TextWriter output)
     {
-        var validator = new ContentValidator(contentRoot);
+        var validator = GameContentChecks.AddTo(new ContentValidator(contentRoot));
         var report = validator.Validate();
         if (report.IsClean)
         {

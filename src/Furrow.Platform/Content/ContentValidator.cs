@@ -10,6 +10,18 @@ public interface IContentCheck
     void Check(string sceneName, Scene scene, ContentReport report);
 }
 
+/// <summary>A scene of the content that built, as the checks across scenes see it.</summary>
+public sealed record BuiltScene(ContentSceneEntry Entry, string File, Scene Scene);
+
+/// <summary>
+/// A check that compares scenes with each other (the menu's level buttons against the gameplay scene's
+/// levels). Runs once, after the per-scene checks, over every scene that built.
+/// </summary>
+public interface IContentSetCheck
+{
+    void Check(IReadOnlyList<BuiltScene> scenes, ContentReport report);
+}
+
 /// <summary>The problems a validation found, in the order found.</summary>
 public sealed class ContentReport
 {
@@ -24,6 +36,9 @@ public sealed class ContentReport
 
     /// <summary>Adds a problem of the current scene at <paramref name="path"/> (an object path, optionally with the member).</summary>
     public void Add(string path, string message) => _problems.Add(CurrentFile, path, message);
+
+    /// <summary>Adds a problem of the scene file <paramref name="file"/> (checks across scenes name the file they report on).</summary>
+    public void Add(string file, string path, string message) => _problems.Add(file, path, message);
 
     internal void AddRange(IEnumerable<ContentProblem> problems) => _problems.AddRange(problems);
 
@@ -44,6 +59,9 @@ public sealed class ContentValidator
     /// <summary>The checks run on every scene that builds; starts with the engine's own ones, games add theirs.</summary>
     public List<IContentCheck> Checks { get; } = [new ClickBindingCheck()];
 
+    /// <summary>The checks across scenes, run after <see cref="Checks"/>.</summary>
+    public List<IContentSetCheck> SetChecks { get; } = [];
+
     public ContentReport Validate()
     {
         var report = new ContentReport();
@@ -58,8 +76,25 @@ public sealed class ContentValidator
             return report;
         }
 
+        var built = new List<BuiltScene>();
         foreach (var entry in library.Scenes)
-            Validate(library, entry, report);
+        {
+            if (Validate(library, entry, report) is { } scene)
+                built.Add(scene);
+        }
+
+        foreach (var check in SetChecks)
+        {
+            try
+            {
+                check.Check(built, report);
+            }
+            catch (Exception e)
+            {
+                report.Add(library.DisplayName(ContentLibrary.RegistryFile), "", $"check {check.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+
         ValidatePrefabs(library, report);
         return report;
     }
@@ -76,7 +111,7 @@ public sealed class ContentValidator
         }
     }
 
-    private void Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report)
+    private BuiltScene? Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report)
     {
         var engine = new Engine(new EngineOptions { Log = new MemoryLog() });
         var scene = new Scene(engine, entry.Name, entry.BuildIndex);
@@ -92,7 +127,7 @@ public sealed class ContentValidator
         catch (ContentException e)
         {
             report.AddRange(e.Problems);
-            return;
+            return null;
         }
 
         foreach (var check in Checks)
@@ -106,5 +141,7 @@ public sealed class ContentValidator
                 report.Add("", $"check {check.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
             }
         }
+
+        return new BuiltScene(entry, report.CurrentFile, scene);
     }
 }

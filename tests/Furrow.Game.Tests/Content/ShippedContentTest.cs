@@ -1,3 +1,4 @@
+using Furrow.Game.Content;
 using Furrow.Platform.Content;
 
 namespace Furrow.Game.Tests.Content;
@@ -5,12 +6,12 @@ namespace Furrow.Game.Tests.Content;
 public sealed class ShippedContentTest
 {
     [Fact]
-    public void ShippedContent_LoadsAndValidates()
+    public void ShippedContent_LoadsAndValidatesWithTheGameChecks()
     {
         var root = ContentLocator.Find();
         Assert.NotNull(root);
 
-        var report = new ContentValidator(root).Validate();
+        var report = GameContentChecks.AddTo(new ContentValidator(root)).Validate();
 
         Assert.True(report.IsClean, report.ToString());
     }
