@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Furrow.Desktop.Tests.Support;
+
+namespace Furrow.Desktop.Tests.Levels;
+
+/// <summary>
+/// The shipped levels played by the real program, headless from a fresh data folder, with nothing but the keys a
+/// player would press (tests/e2e/levels): one session per season, from the menu through every level by Next.
+/// </summary>
+public sealed class LevelScriptsTest : IDisposable
+{
+    private const int Reward = 350;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void FirstSeason_LevelsZeroToFourWonByDrivingThroughNext_ThenTheMilkRunLostByWaiting()
+    {
+        var (dump, wins) = Play("list1", "list1", "level0", "level1", "level2", "level3", "level4", "milkrun-timeout");
+        var game = dump.GetProperty("game");
+        var store = dump.GetProperty("store");
+
+        // The barn and the dairy finish through COMPLETE_ and pay; the plough, the loader and the boom only show the panel.
+        Assert.Equal(2, wins);
+        Assert.Equal(wins * Reward, game.GetProperty("coins").GetInt32());
+        Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
+        // Levels 0 to 3 each advance the first list's counter; the spray goal leaves it alone; the second list's stays.
+        Assert.Equal((4, 8, 1), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32(), store.GetProperty("LEVEL_IS_NEXT").GetInt32()));
+        Assert.Equal((3, 1, 0), (game.GetProperty("LEVELS_NO").GetInt32(), game.GetProperty("mode").GetInt32(), game.GetProperty("CARS_NO").GetInt32()));
+        Assert.True(Active(dump, "Panels/FAILED_PANEL"));
+        Assert.False(Active(dump, "Levels/Level3/Delivered"));
+    }
+
+    [Fact]
+    public void SecondSeason_TheFarmersRequestWonByDriving_PaysAndAdvancesTheSecondList()
+    {
+        var (dump, wins) = Play("list2", "list2", "level8");
+        var store = dump.GetProperty("store");
+
+        Assert.Equal(1, wins);
+        Assert.Equal(Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
+        Assert.Equal((0, 9), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        Assert.Equal((8, 2), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
+        Assert.True(Active(dump, "Panels/COMPLETE_PANEL"));
+    }
+
+    /// <summary>Runs the scripts as one session of the real program; returns its dump and how many wins it logged.</summary>
+    private (JsonElement Dump, int Wins) Play(string dumpName, params string[] scripts)
+    {
+        var chain = ScriptChain.Join(ScriptChain.Folder(Path.Combine("tests", "e2e", "levels")), scripts, Path.Combine(_dir, "session.script"));
+
+        var (code, output) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", chain.Path]);
+
+        Assert.True(code == 0, chain.Explain(output));
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "out", dumpName + ".json")));
+        var wins = output.Split('\n').Count(l => l.TrimEnd().EndsWith(" info: Win", StringComparison.Ordinal));
+        return (dump.RootElement.Clone(), wins);
+    }
+
+    private static bool Active(JsonElement dump, string path)
+    {
+        foreach (var o in dump.GetProperty("objects").EnumerateArray())
+        {
+            if (o.GetProperty("path").GetString() == path)
+                return o.GetProperty("active").GetBoolean();
+        }
+
+        throw new InvalidOperationException($"the dump holds no object {path}");
+    }
+}
