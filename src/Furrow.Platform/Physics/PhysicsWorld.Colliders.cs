@@ -180,22 +180,16 @@ public sealed partial class PhysicsWorld
         }
 
         PlaceShapesOnly(c);
+
+        // A static host takes its pose while it has no shapes: posing it afterwards moves every shape in the broad
+        // phase again, which for a terrain's twenty thousand triangles cost more than adding them.
+        if (owner is null)
+            PoseStaticHost(c);
         for (var i = 0; i < c.Shapes.Count; i++)
             c.Host!.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (c is TerrainCollider { Terrain: not null } terrain)
-        {
             _terrains.Add(terrain);
-
-            // Thousands of triangles inserted one by one leave a poor tree: every ray cast paid about twice.
-            // A seeded generator keeps the rebuilt tree, and so the pair order, the same on every run.
-            var random = new Random(1);
-            _world.DynamicTree.Optimize(random.NextDouble, 1, 0.01f, false);
-        }
-        if (owner is null)
-        {
-            PoseStaticHost(c);
-        }
-        else
+        if (owner is not null)
         {
             RecomputeMass(owner);
             c.Host!.SetActivationState(true);

@@ -37,9 +37,16 @@ public sealed class TerrainCollider : Collider
                 vertices[(iz * n) + ix] = Terrain.VertexPosition(ix, iz).ToJitter();
         }
 
+        // Triangles go into the broad-phase tree in a shuffled order: inserted row by row they leave a poor tree
+        // (every ray cast paid about twice), and shuffled they need no rebuild of the whole tree afterwards, which
+        // cost a level's first frame tens of milliseconds. The seed keeps the tree, and the pair order, the same.
         var mesh = new TriangleMesh(vertices, Terrain.CreateTriangleIndices(), ignoreDegenerated: true);
-        for (var i = 0; i < mesh.Indices.Length; i++)
-            shapes.Add(new TerrainTriangleShape(this, mesh, i));
+        var order = new int[mesh.Indices.Length];
+        for (var i = 0; i < order.Length; i++)
+            order[i] = i;
+        new Random(1).Shuffle(order);
+        for (var i = 0; i < order.Length; i++)
+            shapes.Add(new TerrainTriangleShape(this, mesh, order[i]));
         BuiltRevision = Terrain.Revision;
     }
 
