@@ -1,8 +1,10 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Furrow.Game.Flow;
 using Furrow.Platform;
 using Furrow.Platform.Content;
 using Furrow.Platform.Hosting;
+using Furrow.Platform.Physics;
 using Furrow.Platform.Storage;
 using Furrow.Vehicles.Controls;
 using Furrow.Vehicles.Driving;
@@ -10,8 +12,8 @@ using Furrow.Vehicles.Driving;
 namespace Furrow.Benchmarks.Gameplay;
 
 /// <summary>
-/// One headless frame of a shipped level in the gameplay scene, the tractor driving a wide circle from its starting
-/// point at full throttle (level 1 carries the most: 160 patch triggers, 720 furrow rows and the plough's trigger).
+/// One headless frame of a shipped level in the gameplay scene (everything of the level switched on, the tractor
+/// driving a circle at full throttle on open ground, so that no goal ends the level and freezes it).
 /// Target: median under 1 ms, nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,9 +38,16 @@ public class GameplayFrameBenchmark
         var host = new HeadlessHost(_engine);
         host.RunFrames(2);
 
-        // Past the level's opening (cut-aways, the story), then round the circle once: JIT, pools, trigger pairs.
-        GameManager._INSTGAMEMANGER!.ActiveVehicle!.GetComponent<VehicleController>()!.Drive(new DrivingInput { Throttle = 1f, Steer = 0.35f });
-        host.RunSeconds(25);
+        // Past the level's opening (cut-aways, the story); then, on the open grass south-east of the yard, round the
+        // circle for a while: JIT, pools, contact and trigger pairs.
+        host.RunSeconds(22);
+        var vehicle = GameManager._INSTGAMEMANGER!.ActiveVehicle!;
+        var body = vehicle.GetComponent<RigidBody>()!;
+        body.Teleport(new Vector3(25f, 243.7f, 830f - 95f), Quaternion.Identity);
+        vehicle.GetComponent<VehicleController>()!.Drive(new DrivingInput { Throttle = 1f, Steer = 0.35f });
+        host.RunSeconds(20);
+        if (body.IsKinematic || body.Velocity.Length() < 2f)
+            throw new InvalidOperationException($"level {Level}: the tractor is not driving ({body.Velocity.Length():0.0} m/s at {vehicle.Transform.Position})");
     }
 
     [Benchmark]

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Furrow.LevelRoutes;
+
+// Records the level scripts of tests/e2e/levels again (after the levels, the vehicles or the physics changed):
+//   dotnet run --project tools/levelroutes [-- [first|second] [--trace] [FOLDER]]
+// Each season is recorded in a process of its own, as the program plays it from a fresh start.
+var trace = args.Contains("--trace");
+var season = args.FirstOrDefault(a => a is "first" or "second");
+var folder = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && a is not ("first" or "second")) ?? FindLevelsFolder();
+if (season is null)
+{
+    foreach (var name in (string[])["first", "second"])
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        foreach (var a in (string[])[name, folder, .. trace ? ["--trace"] : Array.Empty<string>()])
+            start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+            return child.ExitCode;
+    }
+
+    Console.WriteLine($"level scripts written to {folder}");
+    return 0;
+}
+
+using (var recorder = new RouteRecorder(folder, trace))
+{
+    if (season == "first")
+        FirstSeason.Record(recorder);
+    else
+        SecondSeason.Record(recorder);
+    recorder.Save();
+}
+
+return 0;
+
+static string FindLevelsFolder()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (Directory.Exists(Path.Combine(dir.FullName, "tests", "e2e")))
+            return Path.Combine(dir.FullName, "tests", "e2e", "levels");
+    }
+
+    throw new DirectoryNotFoundException("no tests/e2e folder above " + AppContext.BaseDirectory);
+}
