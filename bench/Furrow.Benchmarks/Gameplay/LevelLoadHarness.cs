@@ -15,6 +15,9 @@ namespace Furrow.Benchmarks.Gameplay;
 internal static class LevelLoadHarness
 {
     private const int Runs = 9;
+
+    // Loads before the measured ones: the load's code runs once per load, so the JIT needs a few to optimise it.
+    private const int WarmUpRuns = 5;
     private static readonly int[] LevelsToLoad = [0, 1, 2, 3, 4];
 
     public static int Run()
@@ -22,11 +25,15 @@ internal static class LevelLoadHarness
         var library = ContentLibrary.Open(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder"));
         var loads = new List<double>();
         var longest = new List<double>();
-        for (var run = 0; run < Runs + 1; run++)
+        for (var run = 0; run < WarmUpRuns + Runs; run++)
         {
             var (load, frame, slowest) = LoadOnce(library, LevelsToLoad[run % LevelsToLoad.Length]);
-            if (run == 0)
-                continue; // the first run pays for the JIT
+            if (run < WarmUpRuns)
+            {
+                Console.WriteLine($"warm-up, level {LevelsToLoad[run % LevelsToLoad.Length]}: load {load:0.0} ms, longest frame {frame:0.0} ms");
+                continue;
+            }
+
             loads.Add(load);
             longest.Add(frame);
             Console.WriteLine($"level {LevelsToLoad[run % LevelsToLoad.Length]}: load {load:0.0} ms, longest frame {frame:0.0} ms ({slowest})");
@@ -50,6 +57,12 @@ internal static class LevelLoadHarness
         var menu = MenuManager._INSTAMENU!;
         menu.MenuFunction("MOOD1");
         engine.RunFrame(HeadlessHost.FrameSeconds);
+
+        // Each run leaves a whole engine with a gameplay scene behind; the game leaves nothing like it, so its
+        // collection is not the load's.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         var watch = Stopwatch.StartNew();
         menu.Levels(level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Rendering;
+using Furrow.Platform.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -18,6 +19,32 @@ public sealed class TerrainCollider : Collider
 
     internal override bool TakesPartInTriggers => false;
 
+    private List<RigidBodyShape>? _prepared;
+    private int _preparedRevision;
+
+    /// <summary>
+    /// Builds the triangles of every terrain collider in a scene that is still loading, so that the frame the scene
+    /// goes live in only hands them to the simulation (twenty thousand triangles took that frame some 15 ms).
+    /// </summary>
+    internal static void PrepareAll(Scene staging)
+    {
+        for (var i = 0; i < staging.Roots.Count; i++)
+            Prepare(staging.Roots[i].Transform);
+    }
+
+    private static void Prepare(Transform t)
+    {
+        if (t.SceneObject.GetComponent<TerrainCollider>() is { } collider && collider.GetComponent<Terrain>() is { } terrain)
+        {
+            collider._prepared = [];
+            collider.BuildShapes(terrain, collider._prepared);
+            collider._preparedRevision = terrain.Revision;
+        }
+
+        for (var i = 0; i < t.Children.Count; i++)
+            Prepare(t.Children[i]);
+    }
+
     internal override void CreateShapes(List<RigidBodyShape> shapes)
     {
         Terrain = GetComponent<Terrain>();
@@ -29,25 +56,34 @@ public sealed class TerrainCollider : Collider
 
         if (IsTrigger)
             Engine.Log.Warning($"terrain collider on '{SceneObject.Path}' cannot be a trigger; it collides as solid ground");
-        var n = Terrain.VerticesPerSide;
+        if (_prepared is not null && _preparedRevision == Terrain.Revision)
+            shapes.AddRange(_prepared);
+        else
+            BuildShapes(Terrain, shapes);
+        _prepared = null;
+        BuiltRevision = Terrain.Revision;
+    }
+
+    private void BuildShapes(Terrain terrain, List<RigidBodyShape> shapes)
+    {
+        var n = terrain.VerticesPerSide;
         var vertices = new JVector[n * n];
         for (var iz = 0; iz < n; iz++)
         {
             for (var ix = 0; ix < n; ix++)
-                vertices[(iz * n) + ix] = Terrain.VertexPosition(ix, iz).ToJitter();
+                vertices[(iz * n) + ix] = terrain.VertexPosition(ix, iz).ToJitter();
         }
 
         // Triangles go into the broad-phase tree in a shuffled order: inserted row by row they leave a poor tree
         // (every ray cast paid about twice), and shuffled they need no rebuild of the whole tree afterwards, which
         // cost a level's first frame tens of milliseconds. The seed keeps the tree, and the pair order, the same.
-        var mesh = new TriangleMesh(vertices, Terrain.CreateTriangleIndices(), ignoreDegenerated: true);
+        var mesh = new TriangleMesh(vertices, terrain.CreateTriangleIndices(), ignoreDegenerated: true);
         var order = new int[mesh.Indices.Length];
         for (var i = 0; i < order.Length; i++)
             order[i] = i;
         new Random(1).Shuffle(order);
         for (var i = 0; i < order.Length; i++)
             shapes.Add(new TerrainTriangleShape(this, mesh, order[i]));
-        BuiltRevision = Terrain.Revision;
     }
 
     /// <summary>Terrain vertices are already in the host's frame: the host sits at the terrain's pose and scale is ignored.</summary>

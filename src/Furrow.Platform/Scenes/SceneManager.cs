@@ -255,6 +255,7 @@ public sealed class SceneManager
         load.Progress = 0.9f * Math.Clamp(fraction, 0f, 1f);
         if (fraction < 1f)
             return false;
+        Physics.TerrainCollider.PrepareAll(load.Staging);
         load.Built = true;
         load.Progress = 0.9f;
         return true;
