@@ -4,7 +4,7 @@ from common import W, obj, part, mesh, prefab, box_collider
 from props import path
 
 TERRAIN = {"type": "Terrain", "SizeX": 800, "SizeZ": 800, "Resolution": 100, "HeightScale": 22, "FeatureSize": 110, "Seed": 7,
-           "FlatAreas": [{"Center": [0, 0], "Radius": 165, "Height": 0, "Blend": 90}]}
+           "FlatAreas": [{"Center": [0, 0], "Radius": 240, "Height": 0, "Blend": 80}]}
 
 # Tracks: (name, x0, z0, x1, z1), 6 m wide gravel.
 TRACKS = [
@@ -126,7 +126,9 @@ def _lighting(rotation, **values):
 
 
 def _look(name, color, texture_scale=120):
-    return obj(name, W(0, 0, 0), components=[dict(TERRAIN), mesh("Terrain", color, "Grass", texture_scale, shadows=False)])
+    # The scale sizes the ground for renderers that draw a terrain as a plane; the height field ignores it.
+    return obj(name, W(0, 0, 0), scale=[TERRAIN["SizeX"], 1, TERRAIN["SizeZ"]],
+               components=[dict(TERRAIN), mesh("Terrain", color, "Grass", texture_scale, shadows=False)])
 
 
 def _staged(root_name, lighting, ground, groups, extra=None):

@@ -19,7 +19,7 @@ def hud():
             obj("Coin", components=[rect((0, 0.5), position=(34, 0), size=(40, 40)), image("#f2c21b", "Coin")]),
             obj("MyText", components=[rect((0, 0), (1, 1), position=(22, 0), size=(-44, 0)), text("0$", 34, "#ffe27a")]),
         ]),
-        obj("CountdownText", active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 86), size=(200, 56)), image("#8a1f1acc", radius=24, raycast=False)], children=[
+        obj("CountdownText", active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(-215, 20), size=(170, 56)), image("#8a1f1acc", radius=24, raycast=False)], children=[
             obj("Time", components=[fill_rect(), text("02:30", 34)]),
         ]),
         obj("PauseButton", components=[
@@ -64,7 +64,7 @@ def panels():
 
 def progress(name, caption, fill_color="#7cc04a"):
     """A level's progress bar (hidden until the first count) under the score."""
-    return obj(name, active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 88), size=(420, 44)), image("#10182499", radius=22, raycast=False)], children=[
+    return obj(name, active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 160), size=(420, 44)), image("#10182499", radius=22, raycast=False)], children=[
         obj("Fill", components=[rect((0, 0), (1, 1), size=(-10, -10)), image(fill_color, radius=17, fill="Horizontal", amount=0, raycast=False)]),
         label("Caption", caption, 22),
     ])

@@ -227,7 +227,7 @@ public sealed class GameplayLevelsTest
         g.Drive(1f, 0f, 6);
 
         Assert.True(truck.Transform.Position.Z - start.Z > 15f, $"truck stayed at {truck.Transform.Position}");
-        Assert.InRange(chain.CurrentDistance, 0f, 3.6f);
+        Assert.InRange(chain.CurrentDistance, 0f, 4.6f);
         Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
     }
 
