@@ -223,12 +223,31 @@ public sealed class GameplayLevelsTest
         Assert.True(chain.IsLinked);
         Assert.Same(g.Body, chain.ConnectedBody);
         var start = truck.Transform.Position;
+        Assert.InRange(g.Vehicle.Transform.Position.Z - start.Z, 9f, 10f);
+        Assert.InRange(MathF.Abs(g.Vehicle.Transform.Position.X - start.X), 0f, 0.2f);
 
         g.Drive(1f, 0f, 6);
 
         Assert.True(truck.Transform.Position.Z - start.Z > 15f, $"truck stayed at {truck.Transform.Position}");
         Assert.InRange(chain.CurrentDistance, 0f, 4.6f);
         Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
+    }
+
+    [Fact]
+    public void Dump_DescribesTheRunningLevel()
+    {
+        using var g = new ShippedGameplay(2, 1, vehicle: 3);
+        g.Seconds(0.2);
+        g.Game.score = 700;
+        var state = new Dictionary<string, object?>();
+
+        new GameStateSource(g.Engine).Describe(state);
+
+        Assert.Equal(2, state["LEVELS_NO"]);
+        Assert.Equal(3, state["CARS_NO"]);
+        Assert.Equal(700, state["score"]);
+        Assert.Equal(2, state["LEVELSELECTION_NO"]);
+        Assert.Equal(1, state["mode"]);
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
