@@ -109,7 +109,7 @@ def level1():
                 {"type": "patty", "FP": ref(S(1, f"Patches/{name}/Furrows"))},
             ], children=[
                 part("Stubble", "Box", [0, 0.09, 0], [pw - 0.05, 0.1, pd - 0.05], "#b9a25a", "Hay", 3, shadows=False),
-                part("Furrows", "Box", [0, 0.1, 0], [pw - 0.05, 0.08, pd - 0.05], "#5a3f28", "Furrows", 3, enabled=False,
+                part("Furrows", "Box", [0, 0.1, 0], [pw - 0.05, 0.08, pd - 0.05], "#7a5535", "Furrows", 3, enabled=False,
                      extra=[box_collider([1, 1, 1], trigger=True)], shadows=False),
             ]))
             stubble.append(ref(S(1, f"Patches/{name}/Stubble")))
@@ -319,7 +319,7 @@ def level4():
         camera("CutCamera", W(-35, 3.2, 16), W(-45, 0.8, 4)),
         finish_camera("FinishCamera", W(-50, 28, 12), W(-77, 0, 45)),
         hints(4, [banner("Goal", "Evening spray: drive the wide boom over all ninety crop patches."),
-                  progress("SprayProgress", "CROP SPRAYED", "#5ab4f0")]),
+                  progress("SprayProgress", "CROP SPRAYED", "#5ab4f0", active=True)]),
     ])
     return setting, level
 

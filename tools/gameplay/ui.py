@@ -62,9 +62,9 @@ def panels():
     return canvas("Panels", 50, [pause, complete, failed, loading])
 
 
-def progress(name, caption, fill_color="#7cc04a"):
-    """A level's progress bar (hidden until the first count) under the score."""
-    return obj(name, active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 160), size=(420, 44)), image("#10182499", radius=22, raycast=False)], children=[
+def progress(name, caption, fill_color="#7cc04a", active=False):
+    """A level's progress bar under the score, hidden until the first count unless the goal has no bar to switch on."""
+    return obj(name, active=active, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 160), size=(420, 44)), image("#10182499", radius=22, raycast=False)], children=[
         obj("Fill", components=[rect((0, 0), (1, 1), size=(-10, -10)), image(fill_color, radius=17, fill="Horizontal", amount=0, raycast=False)]),
         label("Caption", caption, 22),
     ])
