@@ -1,8 +1,11 @@
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
+using Furrow.Desktop.Scripting;
+using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
+using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 
 namespace Furrow.Desktop;
@@ -26,35 +29,86 @@ public static class Program
         }
 
         if (options.Command == LaunchCommand.Validate)
-            return SceneValidation.Run(static e => GameSetup.RegisterScenes(e), Console.Out);
+            return Validate();
 
         var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         Directory.CreateDirectory(paths.DataDirectory);
         using var log = new FileLog(paths.LogFile);
         log.Info($"furrow starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
 
-        ISessionDriver? driver;
-        try
+        ISessionDriver? driver = null;
+        if (options.ScriptPath is { } script)
         {
-            driver = options.ScriptPath is { } script ? ScriptSessions.Load(script)
-                : options.ScreenshotAfterFrames is { } frames ? new ScreenshotAfterFrames(frames, options.ScreenshotPath!)
-                : null;
-        }
-        catch (FormatException e)
-        {
-            log.Error($"script: {e.Message}");
-            return CommandLine.UsageExitCode;
+            try
+            {
+                driver = ScriptSessions.Load(script);
+            }
+            catch (ScriptException e)
+            {
+                log.Error(e.Message);
+                Console.Error.WriteLine($"furrow: {e.Message}");
+                return CommandLine.UsageExitCode;
+            }
         }
 
         var app = new SystemAppServices(log);
         if (options.Headless)
         {
-            var engine = GameSetup.CreateEngine(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
-            engine.Scenes.Load(0);
-            return new HeadlessRunner(engine, app).Run(driver);
+            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
+            if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
+                return 1;
+            return new HeadlessRunner(session.Engine, app).Run(driver);
         }
 
         return RunWindow(options, paths, log, app, driver);
+    }
+
+    private static int Validate()
+    {
+        try
+        {
+            return SceneValidation.Run(GameSetup.FindContent(), Console.Out);
+        }
+        catch (ContentException e)
+        {
+            Console.Out.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>The game with its content, or null (with the reason logged and printed) when the content is broken.</summary>
+    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    {
+        try
+        {
+            return GameSetup.Start(log, audio, app, dataDirectory, headless);
+        }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Starts the start-up scene, or the scene named on the command line.</summary>
+    private static bool LoadFirstScene(Engine engine, string? sceneName, ILog log)
+    {
+        if (sceneName is null)
+        {
+            engine.Scenes.Load(0);
+            return true;
+        }
+
+        if (engine.Scenes.Find(sceneName) is { } scene)
+        {
+            engine.Scenes.Load(scene.BuildIndex);
+            return true;
+        }
+
+        log.Error($"--scene: no scene named '{sceneName}'");
+        Console.Error.WriteLine($"furrow: --scene: no scene named '{sceneName}'");
+        return false;
     }
 
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
@@ -65,9 +119,29 @@ public static class Program
             settings.Save(paths.DesktopSettingsFile, log);
 
         var audio = RaylibAudioBackend.Open(log);
-        var engine = GameSetup.CreateEngine(log, audio, app, paths.DataDirectory, headless: false);
-        using var window = WindowHost.Open(engine, app, paths, settings, log);
-        engine.Scenes.Load(0);
+        using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
+        if (session is null)
+        {
+            (audio as IDisposable)?.Dispose();
+            return 1;
+        }
+
+        var engine = session.Engine;
+        WindowHost window;
+        try
+        {
+            window = WindowHost.Open(engine, app, paths, settings, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            (audio as IDisposable)?.Dispose();
+            return 1;
+        }
+
+        using var owned = window;
+        if (!LoadFirstScene(engine, options.SceneName, log))
+            return 1;
         var code = window.Run(driver, audio as RaylibAudioBackend);
 
         var last = window.CurrentSettings(settings);

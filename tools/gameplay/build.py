@@ -88,7 +88,8 @@ def main():
     entries.append({"buildIndex": 2, "name": "GAMEPLAY_FARMING", "file": "scenes/gameplay.scene.json"})
     registry["scenes"] = sorted(entries, key=lambda e: e["buildIndex"])
     with open(registry_file, "w", encoding="utf-8") as f:
-        f.write('{ "scenes": [\n' + ",\n".join("    " + json.dumps(e) for e in registry["scenes"]) + "\n] }\n")
+        rows = ",\n".join("    { " + ", ".join(f"{json.dumps(k)}: {json.dumps(v)}" for k, v in e.items()) + " }" for e in registry["scenes"])
+        f.write('{\n  "scenes": [\n' + rows + "\n  ]\n}\n")
 
 
 if __name__ == "__main__":

@@ -35,7 +35,8 @@ public class VehicleFrameBenchmark
         _engine.RunFrame(HeadlessHost.FrameSeconds);
         for (var i = 0; i < Tractors.Length; i++)
         {
-            var vehicle = _engine.Find("Tractor" + i)!.GetComponent<VehicleController>()!;
+            var vehicle = _engine.Find("Tractor" + i)?.GetComponent<VehicleController>() ??
+                          throw new InvalidOperationException("the benchmark scene did not load; see the engine log");
             vehicle.Drive(new DrivingInput { Throttle = 1f, Steer = 0.5f + (i * 0.1f) });
             if (i == 0)
                 _vehicle = vehicle;

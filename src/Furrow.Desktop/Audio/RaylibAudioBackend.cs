@@ -13,6 +13,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly List<Voice?> _voices = [null];
+    private readonly Stack<int> _freeVoices = new();
     private readonly ILog _log;
     private float _master = 1f;
 
@@ -54,6 +55,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             sound = Raylib.LoadSoundAlias(source);
         else
             _log.Warning($"no sound named '{clip}'; that source stays silent");
+        if (_freeVoices.TryPop(out var slot))
+        {
+            _voices[slot] = new Voice(sound);
+            return slot;
+        }
+
         _voices.Add(new Voice(sound));
         return _voices.Count - 1;
     }
@@ -97,6 +104,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v.Sound is { } s)
             Raylib.UnloadSoundAlias(s);
         _voices[voice] = null;
+        _freeVoices.Push(voice);
     }
 
     /// <summary>Restarts looping voices that reached their end; once per frame.</summary>

@@ -8,7 +8,7 @@ internal static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] ClipNames = ["click", "horn", "engine", "fail", "win"];
+    public static readonly string[] ClipNames = ["click", "horn", "engine", "fail", "win", "beep"];
 
     /// <summary>The samples of a known clip, or null for an unknown name.</summary>
     public static short[]? Samples(string clip) => clip switch
@@ -18,6 +18,7 @@ internal static class SoundSynth
         "engine" => Engine(),
         "fail" => Jingle([392f, 349f, 311f, 262f], 0.22f, square: false),
         "win" => Jingle([523f, 659f, 784f, 1047f], 0.16f, square: true),
+        "beep" => Beep(),
         _ => null,
     };
 
@@ -71,6 +72,21 @@ internal static class SoundSynth
         }
 
         return Quantise(s, 0.35f);
+    }
+
+    /// <summary>The reversing warning: one short square tone followed by silence, so a loop of it beeps.</summary>
+    private static short[] Beep()
+    {
+        var n = SampleRate * 9 / 10;
+        var tone = SampleRate * 35 / 100;
+        var s = new float[n];
+        for (var i = 0; i < tone; i++)
+        {
+            var t = i / (float)SampleRate;
+            s[i] = Envelope(t, 0.35f, 0.01f, 0.03f) * Square(1050f * t);
+        }
+
+        return Quantise(s, 0.3f);
     }
 
     /// <summary>One second of diesel rumble whose partials complete whole cycles, so it loops without a click.</summary>

@@ -20,6 +20,7 @@ internal static class CommandLine
           --size WxH         window size in pixels, e.g. 1600x900 (remembered)
           --headless         no window and no audio; fixed 1/60 s frames as fast as possible
           --script FILE      run the scripted session in FILE, then quit with its exit code
+          --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
 
         commands:
           validate           load every scene, print every problem, exit 1 if there is any
@@ -58,7 +59,7 @@ internal static class CommandLine
                     break;
                 case "--data-dir":
                     if (Value(args, ref i, inline, arg, out var dir, out error))
-                        options = dir.Length == 0 ? Invalid(out error, "--data-dir needs a directory") : options with { DataDirectory = dir };
+                        options = options with { DataDirectory = dir };
                     break;
                 case "--windowed":
                 case "--fullscreen":
@@ -82,19 +83,11 @@ internal static class CommandLine
                     break;
                 case "--script":
                     if (Value(args, ref i, inline, arg, out var script, out error))
-                        options = script.Length == 0 ? Invalid(out error, "--script needs a file") : options with { ScriptPath = script };
+                        options = options with { ScriptPath = script };
                     break;
-                case "--screenshot-after":
-                    if (inline is null && i + 2 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
-                    {
-                        options = options with { ScreenshotAfterFrames = frames, ScreenshotPath = args[i + 2] };
-                        i += 2;
-                    }
-                    else
-                    {
-                        error = "--screenshot-after wants a frame count and a file";
-                    }
-
+                case "--scene":
+                    if (Value(args, ref i, inline, arg, out var scene, out error))
+                        options = options with { SceneName = scene };
                     break;
                 default:
                     return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -109,39 +102,24 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.ScreenshotPath is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null))
             return ParseResult.Fail("validate takes only --data-dir");
-        if (o.ScriptPath is not null && o.ScreenshotPath is not null)
-            return ParseResult.Fail("--script and --screenshot-after exclude each other");
-        if (o.Headless && o.ScreenshotPath is not null)
-            return ParseResult.Fail("--screenshot-after needs a window");
         return ParseResult.Ok(o);
-    }
-
-    private static LaunchOptions Invalid(out string error, string message)
-    {
-        error = message;
-        return new LaunchOptions();
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string? error)
     {
         error = null;
         if (inline is not null)
-        {
             value = inline;
-            return true;
-        }
-
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            value = args[++i];
+        else
             value = "";
-            error = $"{name} needs a value";
-            return false;
-        }
-
-        value = args[++i];
-        return true;
+        if (value.Length > 0)
+            return true;
+        error = $"{name} needs a value";
+        return false;
     }
 
     public static WindowSize? ParseSize(string text)

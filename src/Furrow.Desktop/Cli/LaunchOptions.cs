@@ -31,10 +31,8 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
-    /// <summary>Test hook: save a screenshot after this many frames, then quit.</summary>
-    public int? ScreenshotAfterFrames { get; init; }
-
-    public string? ScreenshotPath { get; init; }
+    /// <summary>The scene to start in, by name; null starts at build index 0.</summary>
+    public string? SceneName { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a one-line error.</summary>

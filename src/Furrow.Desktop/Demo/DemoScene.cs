@@ -16,8 +16,8 @@ internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static SceneDefinition Definition(int extraBoxes = 0) =>
-        new(Name, 0, () => new CodeScenePlan(scene => Build(scene, extraBoxes)));
+    public static SceneDefinition Definition(int buildIndex, int extraBoxes = 0) =>
+        new(Name, buildIndex, () => new CodeScenePlan(scene => Build(scene, extraBoxes)));
 
     /// <summary>Builds the demo; <paramref name="extraBoxes"/> adds a block of identical crates (benchmarks).</summary>
     public static void Build(Scene scene, int extraBoxes)
@@ -33,8 +33,9 @@ internal static class DemoScene
         camera.AddComponent<DemoOrbit>();
 
         Mesh(scene, "Ground", null, MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(400f, 1f, 400f), PColor.White, SurfaceTexture.Grass, 60f);
-        Mesh(scene, "Field", null, MeshShape.Plane, new Vector3(-18f, 0.02f, 6f), new Vector3(24f, 1f, 30f), PColor.White, SurfaceTexture.Furrows, 6f);
-        Mesh(scene, "Track", null, MeshShape.Plane, new Vector3(4f, 0.03f, 0f), new Vector3(5f, 1f, 80f), PColor.White, SurfaceTexture.Gravel, 8f);
+        Mesh(scene, "Field", null, MeshShape.Terrain, new Vector3(-18f, 0.02f, 6f), new Vector3(24f, 1f, 30f), PColor.White, SurfaceTexture.Furrows, 6f);
+        var track = Mesh(scene, "Track", null, MeshShape.Plane, new Vector3(4f, 0.03f, 0f), new Vector3(5f, 1f, 80f), PColor.White, SurfaceTexture.Gravel, 8f);
+        track.AddComponent<DemoPath>();
 
         var barn = scene.CreateObject("Barn");
         barn.Transform.LocalPosition = new Vector3(-14f, 0f, 30f);
@@ -69,7 +70,7 @@ internal static class DemoScene
         if (count <= 0)
             return;
         var root = scene.CreateObject("Crates");
-        root.Transform.LocalPosition = new Vector3(8f, 0f, -10f);
+        root.Transform.LocalPosition = new Vector3(-12f, 0f, -12f);
         for (var i = 0; i < count; i++)
         {
             var x = i % 25;

@@ -26,7 +26,7 @@ internal sealed class StatsOverlay
 
     public StatsOverlay(FontCache fonts) => _fonts = fonts;
 
-    public void Draw(Engine engine, RenderStats stats, float deltaSeconds)
+    public void Draw(Engine engine, RenderStats stats, float deltaSeconds, int widthPx)
     {
         _sinceRefresh += deltaSeconds;
         _frameSeconds += deltaSeconds;
@@ -35,7 +35,7 @@ internal sealed class StatsOverlay
             Refresh(engine, stats);
 
         var font = _fonts.Get(PixelSize);
-        var box = new Rectangle(8f, 8f, 560f, (PixelSize * _layout.LineCount) + 12f);
+        var box = new Rectangle(widthPx - 568f, 8f, 560f, (PixelSize * _layout.LineCount) + 12f);
         Raylib.DrawRectangleRec(box, new Raylib_cs.Color(0, 0, 0, 170));
         _layout.Draw(font, new Rectangle(box.X + 8f, box.Y + 6f, box.Width - 16f, box.Height - 12f), 0f, 0f, Raylib_cs.Color.RayWhite, Vector2.Zero);
     }
@@ -47,7 +47,7 @@ internal sealed class StatsOverlay
         var ms = _frames > 0 ? _frameSeconds * 1000.0 / _frames : 0.0;
         _text = string.Create(CultureInfo.InvariantCulture,
             $"""
-            fps {Raylib.GetFPS()}   frame {ms:0.00} ms
+            fps {(ms > 0 ? 1000.0 / ms : 0):0}   frame {ms:0.00} ms
             draw calls {stats.DrawCalls}   batches {stats.Batches}   meshes {stats.MeshObjects}   particles {stats.Particles}
             objects {stats.SceneObjects}   behaviours {engine.FrameBehaviourCount}   sequences {engine.RunningSequenceCount}
             GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}   alloc {perFrame} B/frame   heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB

@@ -1,32 +1,95 @@
 using Furrow.Desktop.Demo;
+using Furrow.Game.Flow;
+using Furrow.Game.Services.Ads;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
+using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Hosting;
 using Furrow.Platform.Storage;
+using Furrow.Sdk.Ads.Simulated;
+using Furrow.Sdk.Analytics;
 
 namespace Furrow.Desktop.Hosting;
 
-/// <summary>Builds the engine the program runs and registers the game's scenes.</summary>
+/// <summary>One run of the game: the engine with the shipped content, the store and the services registered.</summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly IDisposable _analytics;
+
+    public GameSession(Engine engine, IDisposable analytics)
+    {
+        Engine = engine;
+        _analytics = analytics;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Writes the store and the queued analytics events; the process may end afterwards.</summary>
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        _analytics.Dispose();
+    }
+}
+
+/// <summary>Builds the engine the program runs: the one place where the game, its content and its services meet.</summary>
 internal static class GameSetup
 {
-    public static Engine CreateEngine(ILog log, IAudioBackend audio, IAppServices app, string? dataDirectory, bool headless)
+    /// <summary>Build index of the code-built feature scene ("demo") that the window test and benchmarks draw.</summary>
+    public const int DemoBuildIndex = 90;
+
+    /// <exception cref="ContentException">The shipped content cannot be found or its scene list is broken.</exception>
+    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
     {
+        var root = FindContent();
         var engine = new Engine(new EngineOptions
         {
             Log = log,
             Audio = audio,
             App = app,
             DataDirectory = dataDirectory,
-            Store = new MemorySettingsStore(),
+            Store = new FileSettingsStore(dataDirectory, log),
         });
 
         // A window builds scenes in slices beside the frames; headless runs take the same frames every time.
         engine.Scenes.Deterministic = headless;
-        RegisterScenes(engine);
-        return engine;
+        RegisterScenes(engine, root);
+        SimulatedServices.RegisterAdNetwork(engine);
+        engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), log));
+        engine.Services.Register(LoadPages(Path.Combine(root, "settings", "pages.json"), log));
+        engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
+        return new GameSession(engine, AnalyticsServices.Register(engine));
     }
 
-    /// <summary>The scene registry; build index 0 is the scene the program starts with.</summary>
-    public static void RegisterScenes(Engine engine, int extraBoxes = 0) => engine.Scenes.Register(DemoScene.Definition(extraBoxes));
+    /// <summary>The scene registry: the shipped content's scenes and the code-built demo.</summary>
+    public static void RegisterScenes(Engine engine, string contentRoot)
+    {
+        ContentLibrary.Open(contentRoot).RegisterScenes(engine.Scenes);
+        engine.Scenes.Register(DemoScene.Definition(DemoBuildIndex));
+    }
+
+    /// <exception cref="ContentException">No content folder holds a scene list.</exception>
+    public static string FindContent() =>
+        ContentLocator.Find() ?? throw new ContentException(new ContentProblem("content/scenes.json", "", "no content folder with a scene list beside the program or above it"));
+
+    private static ExternalPages LoadPages(string path, ILog log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Warning($"{path} is missing; the menu's external pages open nothing");
+            return ExternalPages.None;
+        }
+
+        try
+        {
+            return ExternalPages.Load(path);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{e.Message}; the menu's external pages open nothing");
+            return ExternalPages.None;
+        }
+    }
 }

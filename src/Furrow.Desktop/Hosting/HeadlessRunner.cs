@@ -1,3 +1,4 @@
+using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Hosting;
@@ -5,7 +6,7 @@ using Furrow.Platform.Hosting;
 namespace Furrow.Desktop.Hosting;
 
 /// <summary>Runs the engine with no window and no audio: fixed 1/60 s frames, as fast as the machine allows.</summary>
-internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISessionHost
+internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : IScriptHost
 {
     public bool IsHeadless => true;
 

@@ -1,18 +1,10 @@
+using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 
 namespace Furrow.Desktop.Hosting;
 
-/// <summary>What a host offers whatever drives a session from outside (scripts, test hooks).</summary>
-internal interface ISessionHost
-{
-    bool IsHeadless { get; }
-
-    /// <summary>Saves the frame just drawn as a PNG; throws <see cref="IOException"/> when it cannot be written.</summary>
-    void SaveScreenshot(string path);
-}
-
-/// <summary>Drives a running session: called once after every frame; an exit code ends the session.</summary>
+/// <summary>Drives a running session from outside: called once after every frame; an exit code ends the session.</summary>
 internal interface ISessionDriver
 {
-    int? AfterFrame(Engine engine, ISessionHost host);
+    int? AfterFrame(Engine engine, IScriptHost host);
 }

@@ -1,16 +1,27 @@
+using Furrow.Desktop.Scripting;
+using Furrow.Platform;
+
 namespace Furrow.Desktop.Hosting;
 
-/// <summary>
-/// Opens the session script of --script. The script interpreter lives in Furrow.Desktop.Scripting; this is
-/// the one place the command line reaches it.
-/// </summary>
-internal static class ScriptSessions
+/// <summary>The scripted session of --script as a session driver; the one place the command line reaches the interpreter.</summary>
+internal sealed class ScriptSessions : ISessionDriver
 {
-    /// <summary>The driver for <paramref name="path"/>; throws <see cref="FormatException"/> with the line for a bad script.</summary>
-    public static ISessionDriver Load(string path)
+    private readonly ScriptSession _session;
+
+    private ScriptSessions(ScriptSession session) => _session = session;
+
+    /// <summary>Reads and checks the whole script; throws <see cref="ScriptException"/> naming the line of a bad one.</summary>
+    public static ScriptSessions Load(string path) => new(ScriptSession.Load(path));
+
+    public int? AfterFrame(Engine engine, IScriptHost host)
     {
-        if (!File.Exists(path))
-            throw new FormatException($"{path}: no such script");
-        throw new FormatException($"{path}: this build has no script interpreter");
+        var status = _session.Step(engine, host);
+        if (!status.IsFinished)
+            return null;
+        // The session has logged its message already; the console shows it to whoever ran the script.
+        if (_session.Message is { Length: > 0 } message)
+            Console.Error.WriteLine(message);
+
+        return status.ExitCode;
     }
 }

@@ -4,6 +4,7 @@ using Furrow.Desktop.Cli;
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
 using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -17,7 +18,7 @@ namespace Furrow.Desktop.Hosting;
 /// and handles the host keys (F3 stats, F4 path markers, F11 borderless full screen, F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
-internal sealed class WindowHost : ISessionHost, IDisposable
+internal sealed class WindowHost : IScriptHost, IDisposable
 {
     private readonly Engine _engine;
     private readonly SystemAppServices _app;
@@ -30,6 +31,7 @@ internal sealed class WindowHost : ISessionHost, IDisposable
     private readonly StatsOverlay _stats;
     private readonly Toast _toast;
     private readonly RaylibMarkerDrawer _markers = new();
+    private readonly RaylibInput _input = new();
     private bool _showStats;
     private bool _showMarkers;
     private bool _screenshotRequested;
@@ -60,18 +62,45 @@ internal sealed class WindowHost : ISessionHost, IDisposable
 
     public SceneRenderer Scene => _scene;
 
-    /// <summary>Opens the window (before anything else touches the GPU).</summary>
+    /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
     public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Furrow");
+        // raylib crashes inside InitWindow when GLFW finds no display, so look before it leaps.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); --headless runs without one");
+        InitWindowWithoutBuiltInCapture(settings.Size);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var host = new WindowHost(engine, app, paths, log);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
+    }
+
+    /// <summary>
+    /// raylib saves its own F12 screenshot (and Ctrl+F12 recording) into the directory that is current when the
+    /// window opens, and offers no switch for it. Opening the window from inside /proc, where no file can be
+    /// created, leaves the game's own F12 capture the only one; the working directory is restored at once.
+    /// </summary>
+    private static void InitWindowWithoutBuiltInCapture(WindowSize size)
+    {
+        var current = Directory.GetCurrentDirectory();
+        var sink = Directory.Exists("/proc") ? "/proc" : null;
+        if (sink is not null)
+            Directory.SetCurrentDirectory(sink);
+        try
+        {
+            Raylib.InitWindow(size.Width, size.Height, "Furrow");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+        }
     }
 
     /// <summary>The window's size and mode as they are now, to remember for the next start.</summary>
@@ -105,11 +134,12 @@ internal sealed class WindowHost : ISessionHost, IDisposable
             _engine.NotifyFocus(focused);
         }
 
-        HandleHostKeys();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var scale = UiRenderer.Scale(height);
-        RaylibInput.Poll(_engine.Input, scale);
+        // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
+        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenHeight()));
+        HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
         var delta = Raylib.GetFrameTime();
         _engine.RunFrame(delta);
@@ -127,7 +157,7 @@ internal sealed class WindowHost : ISessionHost, IDisposable
 
         _ui.Draw(_engine, width, height);
         if (_showStats)
-            _stats.Draw(_engine, _scene.Stats, delta);
+            _stats.Draw(_engine, _scene.Stats, delta, width);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
         var code = driver?.AfterFrame(_engine, this);
@@ -168,13 +198,13 @@ internal sealed class WindowHost : ISessionHost, IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.WasPressed(KeyboardKey.F3))
             _showStats = !_showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (_input.WasPressed(KeyboardKey.F4))
             _showMarkers = !_showMarkers;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.WasPressed(KeyboardKey.F11))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.WasPressed(KeyboardKey.F12))
             _screenshotRequested = true;
     }
 

@@ -8,9 +8,24 @@ using PMouse = Furrow.Platform.Input.MouseButton;
 namespace Furrow.Desktop.Input;
 
 /// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input state, once before each frame.</summary>
-internal static class RaylibInput
+internal sealed class RaylibInput
 {
+    private const int KeyCodes = 512;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    private readonly Key[] _keyByCode = new Key[KeyCodes];
+    private readonly bool[] _pressed = new bool[KeyCodes];
+    private readonly bool[] _keyDown = new bool[Keys.Length];
+
+    public RaylibInput()
+    {
+        foreach (var (key, rl) in Keys)
+            _keyByCode[(int)rl] = key;
+    }
+
+    /// <summary>Whether <paramref name="key"/> went down since the last poll (host keys such as F11 and F12).</summary>
+    public bool WasPressed(KeyboardKey key) => (int)key is >= 0 and < KeyCodes && _pressed[(int)key];
 
     private static readonly (PButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =
     [
@@ -39,16 +54,28 @@ internal static class RaylibInput
     ];
 
     /// <summary>Reads the devices into <paramref name="input"/>; <paramref name="uiScale"/> is window pixels per UI reference unit.</summary>
-    public static void Poll(InputState input, float uiScale)
+    public void Poll(InputState input, float uiScale)
     {
+        // Only changes of the real keys are written, so a key a scripted session holds stays held.
         for (var i = 0; i < Keys.Length; i++)
         {
-            var (key, rl) = Keys[i];
-            input.SetKey(key, Raylib.IsKeyDown(rl));
+            var down = Raylib.IsKeyDown(Keys[i].Raylib);
+            if (down == _keyDown[i])
+                continue;
+            _keyDown[i] = down;
+            input.SetKey(Keys[i].Key, down);
+        }
 
-            // A press and release inside one frame still reads as one pressed frame.
-            if (Raylib.IsKeyPressed(rl))
-                input.TapKey(key);
+        // raylib's press queue keeps a press that was released again before the poll: it still reads as
+        // one pressed frame, where the held state alone would have missed it.
+        Array.Clear(_pressed);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code is < 0 or >= KeyCodes)
+                continue;
+            _pressed[code] = true;
+            if (_keyByCode[code] != Key.None)
+                input.TapKey(_keyByCode[code]);
         }
 
         input.MousePosition = Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() / uiScale : (Vector2?)null;

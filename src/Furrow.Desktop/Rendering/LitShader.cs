@@ -34,7 +34,9 @@ internal sealed class LitShader : IDisposable
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            // mat3(model) instead of the inverse transpose: exact for the box faces and planes that dominate
+            // the scenes, close enough for scaled round shapes, and far cheaper per vertex on software GL.
+            fragNormal = mat3(model) * vertexNormal;
         }
         """;
 
@@ -115,20 +117,4 @@ internal sealed class LitShader : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
-}
-
-/// <summary>The scene's lighting as shader values; the defaults apply when a scene has no lighting component.</summary>
-internal readonly record struct SceneLook(
-    Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange,
-    Platform.Rendering.Color SkyTop, Platform.Rendering.Color SkyHorizon)
-{
-    public static SceneLook From(SceneLighting? lighting)
-    {
-        var l = lighting ?? Defaults;
-        var sun = l.SunColor.ToVector3() * l.SunIntensity;
-        var direction = lighting is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : l.SunDirection;
-        return new SceneLook(direction, sun, l.Ambient.ToVector3(), l.FogColor.ToVector3(), new Vector2(l.FogStart, l.FogEnd), l.SkyTop, l.SkyHorizon);
-    }
-
-    private static readonly SceneLighting Defaults = new();
 }

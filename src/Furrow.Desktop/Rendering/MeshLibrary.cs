@@ -21,8 +21,9 @@ internal sealed class MeshLibrary : IDisposable
         _meshes[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
 
-        // Until terrain height fields reach the renderer, a terrain draws as a flat 1x1 plane sized by its scale.
-        _meshes[(int)MeshShape.Terrain] = Raylib.GenMeshPlane(1f, 1f, 16, 16);
+        // A terrain renderer without a height field draws as a flat 1x1 field sized by its scale.
+        var (positions, triangles) = HeightFieldMesh.FlatGrid(16);
+        _meshes[(int)MeshShape.Terrain] = HeightFieldMesh.Build(positions, triangles, Vector2.One);
         for (var i = 0; i < _offsets.Length; i++)
             _offsets[i] = Matrix4x4.Identity;
         _offsets[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);

@@ -21,7 +21,12 @@ internal sealed class RenderBatch
 
     public bool IsTransparent => Key.Color.A < 0.999f;
 
+    /// <summary>The last frame that added a transform; batches idle for long are dropped.</summary>
+    public long LastUsedFrame { get; private set; }
+
     public void Clear() => Count = 0;
+
+    public void MarkUsed(long frame) => LastUsedFrame = frame;
 
     /// <summary>Adds a transform already in raylib's column-vector convention.</summary>
     public void Add(in Matrix4x4 transform)

@@ -15,13 +15,19 @@ namespace Furrow.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
+    private readonly TerrainMeshes _terrainMeshes = new();
+    private readonly List<(Terrain Terrain, MeshRenderer Renderer, Matrix4x4 World)> _terrains = [];
     private readonly LitShader _instancedShader = new(instanced: true);
     private readonly LitShader _singleShader = new(instanced: false);
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
     private readonly TextureLibrary _textures;
+    /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
+    private const int IdleBatchFrames = 300;
+
     private Material _instancedMaterial;
+    private long _frame;
     private Material _singleMaterial;
 
     public SceneRenderer(TextureLibrary textures)
@@ -77,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
         DrawBatches(transparent: false);
+        DrawTerrains();
         DrawBatches(transparent: true);
         Stats.Particles = _particles.Draw(view);
         Raylib.EndMode3D();
@@ -84,6 +91,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(Engine engine)
     {
+        _frame++;
+        if (_frame % IdleBatchFrames == 0)
+        {
+            DropIdleBatches();
+            _terrainMeshes.DropIdle(_frame);
+        }
+
+        _terrains.Clear();
         for (var i = 0; i < _batches.Count; i++)
             _batches[i].Clear();
         _particles.BeginCollect();
@@ -126,6 +141,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Add(MeshRenderer renderer, in Matrix4x4 world)
     {
+        // A terrain is its own mesh, drawn on its own; the height field ignores the object's scale.
+        if (renderer.Mesh == MeshShape.Terrain && renderer.GetComponent<Terrain>() is { } terrain)
+        {
+            var pose = Matrix4x4.CreateFromQuaternion(renderer.Transform.Rotation) * Matrix4x4.CreateTranslation(renderer.Transform.Position);
+            _terrains.Add((terrain, renderer, pose));
+            Stats.MeshObjects++;
+            return;
+        }
+
         var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
@@ -135,7 +159,21 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         batch.Add((_meshes.Offset(renderer.Mesh) * world).ToRaylib());
+        batch.MarkUsed(_frame);
         Stats.MeshObjects++;
+    }
+
+    private void DropIdleBatches()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var batch = _batches[i];
+            if (_frame - batch.LastUsedFrame < IdleBatchFrames)
+                continue;
+            _batchByKey.Remove(batch.Key);
+            _batches[i] = _batches[^1];
+            _batches.RemoveAt(_batches.Count - 1);
+        }
     }
 
     private unsafe void DrawBatches(bool transparent)
@@ -167,6 +205,21 @@ internal sealed class SceneRenderer : IDisposable
             for (var j = 0; j < batch.Count; j++)
                 Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j]);
             Stats.DrawCalls += batch.Count;
+        }
+    }
+
+    private unsafe void DrawTerrains()
+    {
+        for (var i = 0; i < _terrains.Count; i++)
+        {
+            var (terrain, renderer, world) = _terrains[i];
+            var mesh = _terrainMeshes.Get(terrain, _frame);
+            _singleShader.SetSurface(renderer.TextureScale, renderer.Emission);
+            _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[renderer.Texture];
+            _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+            Raylib.DrawMesh(mesh, _singleMaterial, world.ToRaylib());
+            Stats.Batches++;
+            Stats.DrawCalls++;
         }
     }
 
@@ -204,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _terrainMeshes.Dispose();
         _particles.Dispose();
         unsafe
         {

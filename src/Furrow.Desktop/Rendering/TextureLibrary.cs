@@ -44,7 +44,7 @@ internal sealed class TextureLibrary : IDisposable
             if (mipmaps)
             {
                 Raylib.GenTextureMipmaps(ref result);
-                Raylib.SetTextureFilter(result, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(result, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(result, TextureWrap.Repeat);
             }
             else

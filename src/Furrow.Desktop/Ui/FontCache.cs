@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Furrow.Desktop.Ui;
 
 /// <summary>
-/// The UI font (DejaVu Sans, content/fonts) rasterised once per pixel size, with Latin-1, Latin
-/// Extended-A and a few symbols. Sizes are rounded to whole pixels so a handful of atlases serve every text.
+/// The UI font (DejaVu Sans, content/fonts) rasterised with Latin-1, Latin Extended-A and a few symbols.
+/// Small sizes get an atlas of their own pixel size (crisp); larger ones share an atlas per 8 px step that
+/// raylib scales down slightly, so dragging the window's edge does not rasterise a new atlas per pixel.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -24,13 +25,15 @@ internal sealed class FontCache : IDisposable
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 6, 256);
 
+    /// <summary>The atlas that draws text of <paramref name="pixelSize"/> pixels (pass that size to the draw call).</summary>
     public Font Get(int pixelSize)
     {
-        if (_fonts.TryGetValue(pixelSize, out var font))
+        var atlasSize = pixelSize <= 24 ? pixelSize : ((pixelSize + 7) / 8) * 8;
+        if (_fonts.TryGetValue(atlasSize, out var font))
             return font;
         if (IsAvailable)
         {
-            font = Raylib.LoadFontEx(_path, pixelSize, Codepoints, Codepoints.Length);
+            font = Raylib.LoadFontEx(_path, atlasSize, Codepoints, Codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         else
@@ -38,7 +41,7 @@ internal sealed class FontCache : IDisposable
             font = Raylib.GetFontDefault();
         }
 
-        _fonts[pixelSize] = font;
+        _fonts[atlasSize] = font;
         return font;
     }
 

@@ -159,12 +159,30 @@ public sealed class LevelButtonCheck : IContentSetCheck
         return false;
     }
 
+    /// <summary>The levels as runs: "0-6, 8-15".</summary>
     private static string Describe(SortedSet<int> levels)
     {
         if (levels.Count == 0)
             return "none";
-        if (levels.Max - levels.Min + 1 == levels.Count)
-            return levels.Count == 1 ? $"{levels.Min}" : $"{levels.Min}-{levels.Max}";
-        return string.Join(", ", levels);
+        var runs = new List<string>();
+        int? start = null, last = null;
+        foreach (var level in levels)
+        {
+            if (last is { } l && level == l + 1)
+            {
+                last = level;
+                continue;
+            }
+
+            if (start is { } s)
+                runs.Add(Run(s, last!.Value));
+            start = last = level;
+        }
+
+        runs.Add(Run(start!.Value, last!.Value));
+        return string.Join(", ", runs);
     }
+
+    private static string Run(int first, int last) =>
+        first == last ? first.ToString(CultureInfo.InvariantCulture) : $"{first.ToString(CultureInfo.InvariantCulture)}-{last.ToString(CultureInfo.InvariantCulture)}";
 }

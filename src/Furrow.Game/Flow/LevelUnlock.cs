@@ -10,16 +10,23 @@ public sealed class LevelUnlock : Behaviour
 
     public int levelnums;
 
+    // A button not named by a number is a content error: it keeps its flag, also when the content calls the gate again.
+    private bool _misnamed;
+
     protected override void OnStart()
     {
         if (!LevelButtonName.TryRead(this, out nams, out levelnums))
+        {
+            _misnamed = true;
             return;
+        }
+
         UnlockLevels();
     }
 
     public void UnlockLevels()
     {
-        if (GetComponent<UiButton>() is { } button)
+        if (!_misnamed && GetComponent<UiButton>() is { } button)
             button.Interactable = Engine.Store.GetInt(ProgressKeys.FirstListCounter) >= levelnums;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class MenuManager
         if (state != 0)
             return;
         var price = ShowPrice();
-        Engine.Log.Info((btn == "Left" ? "PRICE_TEXT_Left" : "PRICE_TEXT_Right") + price);
+        Engine.Log.Info((btn == "Left" ? "PRICE_TEXT_Left" : "PRICE_TEXT_Right") + (PRICE_TEXT?.Text ?? price));
         SetInteractable(false);
         SetActive(_buyButton, true);
     }
@@ -95,7 +95,14 @@ public sealed partial class MenuManager
     {
         if (UnlockState(BUSS_NO) != 0 || Vehicle(BUSS_NO) is not { } vehicle)
             return;
-        var price = BUSS_NO < BUS_PRICE2.Count ? BUS_PRICE2[BUSS_NO] : 0;
+        // A vehicle without a coin price is a content error; it is not sold, least of all for nothing.
+        if (BUSS_NO >= BUS_PRICE2.Count)
+        {
+            Engine.Log.Warning($"menu: BUS_PRICE2 has no entry {BUSS_NO}; the vehicle cannot be bought");
+            return;
+        }
+
+        var price = BUS_PRICE2[BUSS_NO];
         var store = Engine.Store;
         if (store.GetInt(ProgressKeys.Coins) < price)
             return;
@@ -112,9 +119,16 @@ public sealed partial class MenuManager
     private int UnlockState(int index) =>
         Vehicle(index) is { } vehicle ? Engine.Store.GetInt(ProgressKeys.VehicleUnlock(vehicle.Name)) : -1;
 
+    /// <summary>Shows the price text of the vehicle on display; a missing entry leaves the text as it was.</summary>
     private string ShowPrice()
     {
-        var price = BUSS_NO >= 0 && BUSS_NO < BUS_PRICE.Count ? BUS_PRICE[BUSS_NO] : "";
+        if (BUSS_NO < 0 || BUSS_NO >= BUS_PRICE.Count)
+        {
+            Engine.Log.Warning($"menu: BUS_PRICE has no entry {BUSS_NO}; the price text stays as it was");
+            return "";
+        }
+
+        var price = BUS_PRICE[BUSS_NO];
         if (PRICE_TEXT is not null)
             PRICE_TEXT.Text = price;
         return price;

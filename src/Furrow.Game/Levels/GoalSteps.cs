@@ -3,6 +3,7 @@ using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
+using Furrow.Platform.Ui;
 
 namespace Furrow.Game.Levels;
 
@@ -19,6 +20,17 @@ internal static class GoalSteps
     {
         if (GameManager._INSTGAMEMANGER.IsAlive() && GameManager._INSTGAMEMANGER.ActiveVehicle?.GetComponent<RigidBody>() is { } body)
             body.IsKinematic = kinematic;
+    }
+
+    /// <summary>The first step of a counting goal's finish: a full bar, the vehicle frozen, the finish view instead of the driving camera.</summary>
+    public static void ShowFinishView(UiImage? bar, Camera? driveCamera, SceneObject? finishView)
+    {
+        if (bar is not null)
+            bar.FillAmount = 1f;
+        FreezeActiveVehicle();
+        if (driveCamera is not null)
+            driveCamera.Enabled = false;
+        finishView?.SetActive(true);
     }
 
     public static void ShowCompletePanel()

@@ -39,12 +39,7 @@ public sealed class PATTYSSS : Behaviour
 
     private IEnumerator<Wait> WaitForFunction()
     {
-        if (perimage is not null)
-            perimage.FillAmount = 1f;
-        GoalSteps.FreezeActiveVehicle();
-        if (driveCamera is not null)
-            driveCamera.Enabled = false;
-        CameraObj?.SetActive(true);
+        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
         yield return Wait.Seconds(1f);
         GoalSteps.ShowCompletePanel();
     }

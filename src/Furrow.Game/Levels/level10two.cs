@@ -56,12 +56,7 @@ public sealed class level10two : Behaviour
 
     private IEnumerator<Wait> WaitForFunction()
     {
-        if (perimage is not null)
-            perimage.FillAmount = 1f;
-        GoalSteps.FreezeActiveVehicle();
-        if (driveCamera is not null)
-            driveCamera.Enabled = false;
-        CameraObj?.SetActive(true);
+        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
         yield return Wait.Seconds(3f);
         ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
         GoalSteps.ShowCompletePanel();

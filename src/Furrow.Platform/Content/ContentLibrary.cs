@@ -93,8 +93,9 @@ public sealed class ContentLibrary
 
         foreach (var property in root.EnumerateObject())
         {
-            if (property.Name != "scenes")
-                problems.Add(file, property.Name, $"expected only \"scenes\", found \"{property.Name}\"");
+            var key = property.Name;
+            if (key != "scenes")
+                problems.Add(file, key, $"expected only \"scenes\", found \"{key}\"");
         }
 
         var i = 0;
@@ -129,9 +130,10 @@ public sealed class ContentLibrary
         string? name = null, scene = null;
         foreach (var property in item.EnumerateObject())
         {
-            var path = JsonPath.Property(at, property.Name);
+            var key = property.Name;
+            var path = JsonPath.Property(at, key);
             var v = property.Value;
-            switch (property.Name)
+            switch (key)
             {
                 case "buildIndex" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n >= 0:
                     index = n;
@@ -152,7 +154,7 @@ public sealed class ContentLibrary
                     problems.Add(file, path, $"expected a path inside the content folder such as \"scenes/menu.scene.json\", found {JsonPath.Describe(v)}");
                     break;
                 default:
-                    problems.Add(file, path, $"expected buildIndex, name or file, found \"{property.Name}\"");
+                    problems.Add(file, path, $"expected buildIndex, name or file, found \"{key}\"");
                     break;
             }
         }

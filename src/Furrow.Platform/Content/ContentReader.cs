@@ -37,9 +37,10 @@ internal static class ContentReader
         var hasObjects = false;
         foreach (var property in root.EnumerateObject())
         {
-            if (!FirstTime(v, seen, property.Name, property.Name))
+            var key = property.Name;
+            if (!FirstTime(v, seen, key, key))
                 continue;
-            switch (property.Name)
+            switch (key)
             {
                 case "lighting":
                     if (ReadLighting(property.Value, v) is { } lighting)
@@ -62,7 +63,7 @@ internal static class ContentReader
 
                     break;
                 default:
-                    v.Problem(property.Name, $"expected \"lighting\" or \"objects\", found \"{property.Name}\"");
+                    v.Problem(key, $"expected \"lighting\" or \"objects\", found \"{key}\"");
                     break;
             }
         }
@@ -121,11 +122,12 @@ internal static class ContentReader
         var seen = new HashSet<string>();
         foreach (var property in json.EnumerateObject())
         {
-            var at = JsonPath.Property(path, property.Name);
-            if (!FirstTime(v, seen, property.Name, at))
+            var key = property.Name;
+            var at = JsonPath.Property(path, key);
+            if (!FirstTime(v, seen, key, at))
                 continue;
             var value = property.Value;
-            switch (property.Name)
+            switch (key)
             {
                 case "name":
                     name = ReadText(value, at, v);
@@ -161,7 +163,7 @@ internal static class ContentReader
                     ReadOverrides(value, at, v, overrides);
                     break;
                 default:
-                    v.Problem(at, $"expected one of the object keys {string.Join(", ", ObjectKeys)}, found \"{property.Name}\"");
+                    v.Problem(at, $"expected one of the object keys {string.Join(", ", ObjectKeys)}, found \"{key}\"");
                     break;
             }
         }
@@ -237,7 +239,8 @@ internal static class ContentReader
         CheckDuplicates(json, path, v);
         foreach (var entry in json.EnumerateObject())
         {
-            var at = JsonPath.Property(path, entry.Name);
+            var target = entry.Name;
+            var at = JsonPath.Property(path, target);
             if (entry.Value.ValueKind != JsonValueKind.Object)
             {
                 v.Problem(at, $"expected an object of component classes (and {string.Join(", ", PropKeys)}), found {JsonPath.Describe(entry.Value)}");
@@ -251,8 +254,9 @@ internal static class ContentReader
             var components = new List<ComponentNode>();
             foreach (var property in entry.Value.EnumerateObject())
             {
-                var propertyAt = JsonPath.Property(at, property.Name);
-                switch (property.Name)
+                var key = property.Name;
+                var propertyAt = JsonPath.Property(at, key);
+                switch (key)
                 {
                     case "tag":
                         tag = ReadText(property.Value, propertyAt, v);
@@ -271,7 +275,7 @@ internal static class ContentReader
                         continue;
                 }
 
-                var type = ComponentTypes.Find(property.Name, out var error);
+                var type = ComponentTypes.Find(key, out var error);
                 if (type is null)
                 {
                     v.Problem(propertyAt, $"{error} (or one of {string.Join(", ", PropKeys)})");
@@ -290,7 +294,7 @@ internal static class ContentReader
                 components.Add(new ComponentNode(type, values, v.File, propertyAt));
             }
 
-            into.Add(new OverrideNode(entry.Name, new ObjectProps(null, tag, active, position, rotation, scale, null), components, at));
+            into.Add(new OverrideNode(target, new ObjectProps(null, tag, active, position, rotation, scale, null), components, at));
         }
     }
 
@@ -340,6 +344,9 @@ internal static class ContentReader
     {
         var seen = new HashSet<string>();
         foreach (var property in json.EnumerateObject())
-            FirstTime(v, seen, property.Name, JsonPath.Property(path, property.Name));
+        {
+            var key = property.Name;
+            FirstTime(v, seen, key, JsonPath.Property(path, key));
+        }
     }
 }

@@ -92,20 +92,20 @@ public sealed class ContentScenePlan : ScenePlan
         return Math.Min(0.999f, (float)(_built.Count + _fixed) / total);
     }
 
-    private void Create(Scene scene, ObjectSpec spec)
+    private void Create(Scene scene, ObjectBlueprint blueprint)
     {
-        var parent = spec.Parent >= 0 ? _built[spec.Parent] : null;
-        var obj = scene.CreateObject(spec.Name, parent, spec.Active);
+        var parent = blueprint.Parent >= 0 ? _built[blueprint.Parent] : null;
+        var obj = scene.CreateObject(blueprint.Name, parent, blueprint.Active);
         _built.Add(obj);
-        obj.Tag = spec.Tag;
+        obj.Tag = blueprint.Tag;
         var transform = obj.Transform;
-        if (spec.Position is { } position)
+        if (blueprint.Position is { } position)
             transform.LocalPosition = position;
-        if (spec.Rotation is { } rotation)
+        if (blueprint.Rotation is { } rotation)
             transform.LocalEulerAngles = rotation;
-        if (spec.Scale is { } scale)
+        if (blueprint.Scale is { } scale)
             transform.LocalScale = scale;
-        foreach (var c in spec.Components)
+        foreach (var c in blueprint.Components)
         {
             var component = (Component)Guard(c.File, c.JsonPath, $"creating a {c.Type.Name}", () => Activator.CreateInstance(c.Type))!;
             obj.AddComponent(component);
@@ -115,7 +115,7 @@ public sealed class ContentScenePlan : ScenePlan
     }
 
     /// <summary>Sets <paramref name="member"/> of <paramref name="owner"/>; a reference is queued until every object exists.</summary>
-    private void Set(object owner, ContentMember member, ValueSpec value, int scope, string file)
+    private void Set(object owner, ContentMember member, ContentValue value, int scope, string file)
     {
         if (value is ReferenceValue reference)
         {
@@ -131,7 +131,7 @@ public sealed class ContentScenePlan : ScenePlan
         });
     }
 
-    private object? Make(ValueSpec value, int scope, string file)
+    private object? Make(ContentValue value, int scope, string file)
     {
         switch (value)
         {

@@ -10,7 +10,7 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
     /// <summary>Scope marker for a prefab's root: its own index, known once it is created.</summary>
     private const int OwnScope = -2;
 
-    private readonly List<ObjectSpec> _objects = [];
+    private readonly List<ObjectBlueprint> _objects = [];
     private readonly List<string> _prefabStack = [];
     private readonly Dictionary<(ReferenceValue, int), int> _targets = [];
     private int _referenceCount;
@@ -36,9 +36,9 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
     {
         if (node.Prefab is not null)
             return ExpandInstance(node, parent, scope);
-        var index = Add(new ObjectSpec(node.Props.Name ?? "", parent, node.File, node.JsonPath));
-        var spec = _objects[index];
-        spec.Apply(node.Props);
+        var index = Add(new ObjectBlueprint(node.Props.Name ?? "", parent, node.File, node.JsonPath));
+        var blueprint = _objects[index];
+        blueprint.Apply(node.Props);
         var own = scope == OwnScope ? index : scope;
         AddParts(index, node, own);
         return index;
@@ -78,36 +78,36 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
         return index;
     }
 
-    private int Add(ObjectSpec spec)
+    private int Add(ObjectBlueprint blueprint)
     {
         var index = _objects.Count;
-        _objects.Add(spec);
-        if (spec.Parent >= 0)
-            _objects[spec.Parent].Children.Add(index);
+        _objects.Add(blueprint);
+        if (blueprint.Parent >= 0)
+            _objects[blueprint.Parent].Children.Add(index);
         return index;
     }
 
     /// <summary>The components and children <paramref name="node"/>'s own file gives (added to a prefab root too).</summary>
     private void AddParts(int index, ObjectNode node, int scope)
     {
-        var spec = _objects[index];
+        var blueprint = _objects[index];
         if (node.Prefab is null)
-            CheckKeep(spec, node);
+            CheckKeep(blueprint, node);
         foreach (var component in node.Components)
         {
-            var c = new ComponentSpec(component.Type, component.File, component.JsonPath);
+            var c = new ComponentBlueprint(component.Type, component.File, component.JsonPath);
             foreach (var value in component.Values)
-                c.Fields.Add(new FieldSpec(value.Member, value.Value, scope, component.File));
-            spec.Components.Add(c);
+                c.Fields.Add(new FieldBlueprint(value.Member, value.Value, scope, component.File));
+            blueprint.Components.Add(c);
         }
 
         foreach (var child in node.Children)
             Expand(child, index, scope);
     }
 
-    private void CheckKeep(ObjectSpec spec, ObjectNode node)
+    private void CheckKeep(ObjectBlueprint blueprint, ObjectNode node)
     {
-        if (node.Props.KeepAcrossScenes == true && spec.Parent >= 0)
+        if (node.Props.KeepAcrossScenes == true && blueprint.Parent >= 0)
             problems.Add(node.File, JsonPath.Property(node.JsonPath, "keepAcrossScenes"), "expected keepAcrossScenes only on a root object, found it on a child");
     }
 
@@ -133,7 +133,7 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
 
             foreach (var value in component.Values)
             {
-                var field = new FieldSpec(value.Member, value.Value, scope, file);
+                var field = new FieldBlueprint(value.Member, value.Value, scope, file);
                 var at = existing.Fields.FindIndex(f => f.Member.Name == value.Member.Name);
                 if (at >= 0)
                     existing.Fields[at] = field;
@@ -143,7 +143,7 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
         }
     }
 
-    private void ResolveAll(ValueSpec value, int scope, string file)
+    private void ResolveAll(ContentValue value, int scope, string file)
     {
         switch (value)
         {

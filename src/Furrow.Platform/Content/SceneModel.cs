@@ -6,12 +6,12 @@ namespace Furrow.Platform.Content;
 /// A scene with every prefab expanded and every override applied: the objects in creation order (parents
 /// before children) and where each reference points. Made by <see cref="SceneExpander"/>, read-only after.
 /// </summary>
-internal sealed class SceneModel(IReadOnlyList<ObjectSpec> objects, IReadOnlyDictionary<(ReferenceValue, int), int> targets, int referenceCount)
+internal sealed class SceneModel(IReadOnlyList<ObjectBlueprint> objects, IReadOnlyDictionary<(ReferenceValue, int), int> targets, int referenceCount)
 {
     /// <summary>Scope of values written in the scene file: paths start at the scene's roots.</summary>
     public const int SceneScope = -1;
 
-    public IReadOnlyList<ObjectSpec> Objects { get; } = objects;
+    public IReadOnlyList<ObjectBlueprint> Objects { get; } = objects;
 
     /// <summary>The object index each reference resolves to, by reference and scope.</summary>
     public IReadOnlyDictionary<(ReferenceValue Reference, int Scope), int> Targets { get; } = targets;
@@ -21,7 +21,7 @@ internal sealed class SceneModel(IReadOnlyList<ObjectSpec> objects, IReadOnlyDic
 }
 
 /// <summary>One object to create. <see cref="Parent"/> is an index into the model, -1 for a root.</summary>
-internal sealed class ObjectSpec(string name, int parent, string file, string jsonPath)
+internal sealed class ObjectBlueprint(string name, int parent, string file, string jsonPath)
 {
     public string Name { get; set; } = name;
 
@@ -41,7 +41,7 @@ internal sealed class ObjectSpec(string name, int parent, string file, string js
 
     public List<int> Children { get; } = [];
 
-    public List<ComponentSpec> Components { get; } = [];
+    public List<ComponentBlueprint> Components { get; } = [];
 
     public string File { get; } = file;
 
@@ -59,12 +59,12 @@ internal sealed class ObjectSpec(string name, int parent, string file, string js
     }
 }
 
-internal sealed class ComponentSpec(Type type, string file, string jsonPath)
+internal sealed class ComponentBlueprint(Type type, string file, string jsonPath)
 {
     public Type Type { get; } = type;
 
     /// <summary>Member values in the order they are set; an override replaces a value in place.</summary>
-    public List<FieldSpec> Fields { get; } = [];
+    public List<FieldBlueprint> Fields { get; } = [];
 
     public string File { get; } = file;
 
@@ -72,4 +72,4 @@ internal sealed class ComponentSpec(Type type, string file, string jsonPath)
 }
 
 /// <summary>A member value, with the scope its references resolve in and the file that wrote it.</summary>
-internal sealed record FieldSpec(ContentMember Member, ValueSpec Value, int Scope, string File);
+internal sealed record FieldBlueprint(ContentMember Member, ContentValue Value, int Scope, string File);

@@ -9,7 +9,7 @@ using Furrow.Platform.Ui;
 namespace Furrow.Platform.Content;
 
 /// <summary>
-/// Checks JSON values against the types of the members they bind to and turns them into <see cref="ValueSpec"/>s.
+/// Checks JSON values against the types of the members they bind to and turns them into <see cref="ContentValue"/>s.
 /// Every mismatch is added to the problem list (with the file and JSON path) and the value is skipped,
 /// so one pass finds all of a file's problems.
 /// </summary>
@@ -27,12 +27,13 @@ internal sealed class ValueParser(string file, ProblemList problems)
         var members = ContentMembers.Of(type);
         foreach (var property in obj.EnumerateObject())
         {
-            if (reservedKeys is not null && reservedKeys.Contains(property.Name))
+            var key = property.Name;
+            if (reservedKeys is not null && reservedKeys.Contains(key))
                 continue;
-            var at = JsonPath.Property(path, property.Name);
-            if (!members.TryGetValue(property.Name, out var member))
+            var at = JsonPath.Property(path, key);
+            if (!members.TryGetValue(key, out var member))
             {
-                Problem(at, $"expected a public field or settable property of {type.Name}, found none called \"{property.Name}\" (it has: {string.Join(", ", members.Keys.Order(StringComparer.Ordinal))})");
+                Problem(at, $"expected a public field or settable property of {type.Name}, found none called \"{key}\" (it has: {string.Join(", ", members.Keys.Order(StringComparer.Ordinal))})");
                 continue;
             }
 
@@ -43,7 +44,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
     }
 
     /// <summary>The value for a member of <paramref name="type"/>, or null when it does not fit (a problem has been added).</summary>
-    public ValueSpec? Read(JsonElement value, Type type, string path, bool insideValueType = false)
+    public ContentValue? Read(JsonElement value, Type type, string path, bool insideValueType = false)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (value.ValueKind == JsonValueKind.Null)
@@ -130,15 +131,10 @@ internal sealed class ValueParser(string file, ProblemList problems)
 
     private ConstantValue? ReadEnum(JsonElement value, Type type, string path)
     {
-        var names = Enum.GetNames(type);
-        if (value.ValueKind == JsonValueKind.String)
-        {
-            var text = value.GetString()!;
-            if (Array.IndexOf(names, text) >= 0)
-                return new ConstantValue(Enum.Parse(type, text), path);
-        }
-
-        return Mismatch(value, path, $"one of {string.Join(", ", names)}");
+        // IsDefined with a text matches member names exactly; Parse alone would also take numbers and lists.
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && Enum.IsDefined(type, text))
+            return new ConstantValue(Enum.Parse(type, text), path);
+        return Mismatch(value, path, $"one of {string.Join(", ", Enum.GetNames(type))}");
     }
 
     private float[]? ReadNumbers(JsonElement value, int count, string path, string? expectation = null)
@@ -195,11 +191,11 @@ internal sealed class ValueParser(string file, ProblemList problems)
 
     private ReferenceValue? ReadReference(JsonElement value, ReferenceKind kind, Type? fieldType, string path, bool insideValueType)
     {
-        var expectation = kind == ReferenceKind.Component
+        string Expectation() => kind == ReferenceKind.Component
             ? $"a reference {{\"ref\": \"path\", \"component\": \"{(typeof(Component).IsAssignableFrom(fieldType) && fieldType != typeof(Component) ? fieldType!.Name : "Type")}\"}} or null"
             : "a reference {\"ref\": \"path/to/object\"} or null";
         if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("ref", out var refPath) || refPath.ValueKind != JsonValueKind.String)
-            return Mismatch<ReferenceValue>(value, path, expectation);
+            return Mismatch<ReferenceValue>(value, path, Expectation());
         if (insideValueType)
         {
             Problem(path, "references cannot be set inside a struct value");
@@ -209,12 +205,13 @@ internal sealed class ValueParser(string file, ProblemList problems)
         Type? componentType = fieldType;
         foreach (var property in value.EnumerateObject())
         {
-            if (property.Name == "ref")
+            var key = property.Name;
+            if (key == "ref")
                 continue;
-            var at = JsonPath.Property(path, property.Name);
-            if (property.Name != "component" || kind != ReferenceKind.Component)
+            var at = JsonPath.Property(path, key);
+            if (key != "component" || kind != ReferenceKind.Component)
             {
-                Problem(at, $"expected only the keys of {expectation}, found \"{property.Name}\"");
+                Problem(at, $"expected only the keys of {Expectation()}, found \"{key}\"");
                 return null;
             }
 
@@ -255,9 +252,10 @@ internal sealed class ValueParser(string file, ProblemList problems)
         var ok = true;
         foreach (var property in value.EnumerateObject())
         {
-            var at = JsonPath.Property(path, property.Name);
+            var key = property.Name;
+            var at = JsonPath.Property(path, key);
             var v = property.Value;
-            switch (property.Name)
+            switch (key)
             {
                 case "target" when v.ValueKind == JsonValueKind.String:
                     target = v.GetString();
@@ -283,7 +281,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
                     ok = false;
                     break;
                 default:
-                    Problem(at, $"expected only the keys of {Expected}, found \"{property.Name}\"");
+                    Problem(at, $"expected only the keys of {Expected}, found \"{key}\"");
                     ok = false;
                     break;
             }
@@ -325,7 +323,7 @@ internal sealed class ValueParser(string file, ProblemList problems)
     {
         if (value.ValueKind != JsonValueKind.Array)
             return Mismatch<ListValue>(value, path, $"a list of {Expectation(element)}");
-        var items = new List<ValueSpec>();
+        var items = new List<ContentValue>();
         var ok = true;
         var i = 0;
         foreach (var item in value.EnumerateArray())

@@ -45,8 +45,6 @@ public abstract class Collider : Component
 
     internal TransformStamp Stamp;
 
-    internal Vector3 BuiltScale;
-
     /// <summary>True when the shapes must be built again before the next step.</summary>
     internal bool ShapeDirty { get; set; }
 

@@ -32,6 +32,7 @@ internal static class HeightFieldRay
         var res = terrain.Resolution;
         var cellX = terrain.CellSizeX;
         var cellZ = terrain.CellSizeZ;
+        var grid = new Grid(terrain.Heights, terrain.VerticesPerSide, cellX, cellZ, halfX, halfZ);
         var p = o + (d * enter);
         var ix = Math.Clamp((int)MathF.Floor((p.X + halfX) / cellX), 0, res - 1);
         var iz = Math.Clamp((int)MathF.Floor((p.Z + halfZ) / cellZ), 0, res - 1);
@@ -44,7 +45,7 @@ internal static class HeightFieldRay
 
         for (var guard = 0; guard <= 2 * (res + 1); guard++)
         {
-            if (Cell(terrain, ix, iz, o, d, exit, out distance, out var localNormal))
+            if (Cell(grid, ix, iz, o, d, exit, out distance, out var localNormal))
             {
                 normal = Vector3.Transform(Vector3.Dot(localNormal, d) > 0f ? -localNormal : localNormal, t.Rotation);
                 return distance >= enter - Epsilon;
@@ -72,6 +73,14 @@ internal static class HeightFieldRay
         return false;
     }
 
+    /// <summary>The terrain's vertices, read straight from its height array.</summary>
+    private readonly ref struct Grid(ReadOnlySpan<float> heights, int perSide, float cellX, float cellZ, float halfX, float halfZ)
+    {
+        private readonly ReadOnlySpan<float> _heights = heights;
+
+        public Vector3 Vertex(int ix, int iz) => new((ix * cellX) - halfX, _heights[(iz * perSide) + ix], (iz * cellZ) - halfZ);
+    }
+
     private static bool Slab(float origin, float dir, float min, float max, ref float enter, ref float exit)
     {
         if (MathF.Abs(dir) < 1e-12f)
@@ -85,12 +94,12 @@ internal static class HeightFieldRay
         return enter <= exit;
     }
 
-    private static bool Cell(Terrain terrain, int ix, int iz, Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal)
+    private static bool Cell(in Grid g, int ix, int iz, Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal)
     {
-        var v00 = terrain.VertexPosition(ix, iz);
-        var v10 = terrain.VertexPosition(ix + 1, iz);
-        var v01 = terrain.VertexPosition(ix, iz + 1);
-        var v11 = terrain.VertexPosition(ix + 1, iz + 1);
+        var v00 = g.Vertex(ix, iz);
+        var v10 = g.Vertex(ix + 1, iz);
+        var v01 = g.Vertex(ix, iz + 1);
+        var v11 = g.Vertex(ix + 1, iz + 1);
         distance = maxDistance;
         normal = default;
         var found = false;

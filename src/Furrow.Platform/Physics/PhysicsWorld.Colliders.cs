@@ -87,8 +87,9 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             var moved = !c.Stamp.IsCurrent(c.Transform, c.AttachedRigidBody?.Transform);
 
-            // A collider left out for a bad pose tries again once its transform changes.
-            if (c.ShapeDirty || (moved && c.Host is null))
+            // A collider left out for a bad pose tries again once its transform changes; one moved under
+            // another body (or out from under its own) changes hosts.
+            if (c.ShapeDirty || (moved && (c.Host is null || !ReferenceEquals(FindOwner(c), c.AttachedRigidBody))))
             {
                 Detach(c);
                 TryAttach(c);
@@ -182,7 +183,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < c.Shapes.Count; i++)
             c.Host!.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (c is TerrainCollider { Terrain: not null } terrain)
+        {
             _terrains.Add(terrain);
+
+            // Thousands of triangles inserted one by one leave a poor tree: every ray cast paid about twice.
+            // A seeded generator keeps the rebuilt tree, and so the pair order, the same on every run.
+            var random = new Random(1);
+            _world.DynamicTree.Optimize(random.NextDouble, 1, 0.01f, false);
+        }
         if (owner is null)
         {
             PoseStaticHost(c);

@@ -11,7 +11,7 @@ namespace Furrow.Platform.Physics;
 /// Moving the object's transform from code moves the body; after every step the body writes its pose back.
 /// All members are main-thread only.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPlaceable
 {
     private float _mass = 1f;
     private bool _isKinematic;

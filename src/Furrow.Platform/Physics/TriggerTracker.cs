@@ -36,9 +36,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         _world = world;
     }
 
-    /// <summary>Overlapping trigger pairs as of the last step.</summary>
-    public int OverlapCount => _previous.Count;
-
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)

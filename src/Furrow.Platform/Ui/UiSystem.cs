@@ -19,6 +19,7 @@ public sealed class UiSystem
     private UiButton? _hovered;
     private UiButton? _pressed;
     private UiSlider? _dragging;
+    private bool _hadFocus = true;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -87,8 +88,12 @@ public sealed class UiSystem
         if (_dragging is not null && (!_dragging.IsActiveAndEnabled || !_dragging.Interactable))
             _dragging = null;
 
-        // Focus loss releases everything; a release caused by it is not a click.
-        if (!_engine.HasFocus)
+        // A focus loss releases everything; a release caused by it is not a click. Input keeps working while
+        // unfocused: a full-screen ad takes the game's focus and must still be closed with the pointer.
+        var focused = _engine.HasFocus;
+        var lostFocus = _hadFocus && !focused;
+        _hadFocus = focused;
+        if (lostFocus)
         {
             CancelPress();
             _dragging = null;

@@ -111,6 +111,16 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
         FileStream? file = null;
         try
         {
+            // The events file exists from the start of a run, like any log, even before its first event.
+            try
+            {
+                file = Open();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail($"analytics: cannot write events to {FilePath} ({e.Message}); events are dropped from now on");
+            }
+
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
                 long batch = 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
 using Furrow.Vehicles.Driving;
@@ -8,10 +7,10 @@ namespace Furrow.Vehicles.Cameras;
 
 /// <summary>
 /// The third-person driving camera: one for the scene, reachable as <see cref="Instance"/>. In the late
-/// step it places its object behind and above its target (the <see cref="Target"/> set in content, else the
-/// player's vehicle) at <see cref="FollowDistance"/> and <see cref="FollowHeight"/>, pitched down by
-/// <see cref="PitchAngle"/>. The values are read every late step, so values written earlier in the frame
-/// are the ones used. The point it follows and the heading it looks along are damped with exact
+/// step it places its object behind and above a point <see cref="PivotHeight"/> above its target (the
+/// <see cref="Target"/> set in content, else the player's vehicle) at <see cref="FollowDistance"/> and
+/// <see cref="FollowHeight"/>, pitched down by <see cref="PitchAngle"/>. The values are read every late
+/// step, so values written earlier in the frame are the ones used. The point it follows and the heading it looks along are damped with exact
 /// exponential smoothing, so the result does not depend on the frame rate, and the heading ignores roll,
 /// pitch and steering twitches. It never goes below the ground under it.
 /// Its object can be switched off (cut-scene cameras take over) and on again: it then cuts straight to
@@ -30,8 +29,11 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>Horizontal distance behind the target, metres.</summary>
     public float FollowDistance { get; set; } = 8f;
 
-    /// <summary>Height above the target, metres.</summary>
+    /// <summary>Height above the followed point, metres.</summary>
     public float FollowHeight { get; set; } = 3f;
+
+    /// <summary>Height of the followed point above the target's origin, metres (about the middle of a tractor).</summary>
+    public float PivotHeight { get; set; } = 1.2f;
 
     /// <summary>Downward pitch of the view, degrees.</summary>
     public float PitchAngle { get; set; } = 12f;
@@ -48,23 +50,18 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>The object to follow; when null, the player's vehicle.</summary>
     public SceneObject? Target { get; set; }
 
-    /// <summary>The scene's driving camera; null until one is created.</summary>
+    /// <summary>The scene's driving camera: the last one created or switched on; null until one exists.</summary>
     public static DrivingCamera? Instance { get; private set; }
 
     /// <summary>The object followed in the last late step, or null.</summary>
     public SceneObject? Followed => _followed;
 
-    protected override void OnCreate()
-    {
-        var current = Instance;
-        if (current.IsAlive() && ReferenceEquals(current.Engine, Engine) && !ReferenceEquals(current, this))
-        {
-            Engine.Log.Warning($"a second driving camera '{SceneObject.Path}' was created; '{current.SceneObject.Path}' stays the driving camera");
-            return;
-        }
-
-        Instance = this;
-    }
+    /// <summary>
+    /// The newest camera becomes the instance at once, before its object is ever switched on: content keeps
+    /// the driving camera off until a level's opening switches it on, and values the game writes meanwhile
+    /// must reach it. A scene load thus hands the instance to the new scene's camera.
+    /// </summary>
+    public DrivingCamera() => Instance = this;
 
     protected override void OnDestroyed()
     {
@@ -72,7 +69,11 @@ public sealed class DrivingCamera : Behaviour
             Instance = null;
     }
 
-    protected override void OnEnabled() => _hasState = false;
+    protected override void OnEnabled()
+    {
+        Instance = this;
+        _hasState = false;
+    }
 
     protected override void OnLateFrame()
     {
@@ -81,7 +82,7 @@ public sealed class DrivingCamera : Behaviour
         if (target is null)
             return;
 
-        var targetPosition = target.Transform.Position;
+        var targetPosition = target.Transform.Position + new Vector3(0f, PivotHeight, 0f);
         var targetHeading = HeadingOf(target.Transform.Rotation, _hasState ? _lastTargetHeading : 0f);
         if (!_hasState || !ReferenceEquals(target, _followedLast))
         {

@@ -175,7 +175,7 @@ public sealed class DrivingCanvas : Behaviour
         button is not null && button.IsActiveAndEnabled && button.Interactable &&
         (ReferenceEquals(_capturedButton, button) || button.IsHeld);
 
-    private static UiButton? HitButton(UiButton? button, Vector2 at)
+    private UiButton? HitButton(UiButton? button, Vector2 at)
     {
         if (button is null || !button.IsActiveAndEnabled || !button.Interactable)
             return null;
@@ -189,10 +189,11 @@ public sealed class DrivingCanvas : Behaviour
             SteeringWheel.Rotation = WheelRotation;
     }
 
-    private static UiBox BoxOf(UiRect rect) => rect.ComputeBox(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
+    /// <summary>Layout on the canvas as the window shapes it (wider than the reference on wide windows), in the pointer's units.</summary>
+    private UiBox BoxOf(UiRect rect) => rect.ComputeBox(Engine.Ui.CanvasWidth, Engine.Ui.CanvasHeight);
 
     /// <summary>Angle of the pointer around the wheel's centre in degrees, clockwise on screen (y points down).</summary>
-    private static float PointerAngle(UiRect wheel, Vector2 at)
+    private float PointerAngle(UiRect wheel, Vector2 at)
     {
         var centre = BoxOf(wheel).Center;
         return MathF.Atan2(at.Y - centre.Y, at.X - centre.X) * (180f / MathF.PI);

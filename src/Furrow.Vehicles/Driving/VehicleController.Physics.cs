@@ -17,6 +17,9 @@ public sealed partial class VehicleController
 
     private const float KmhToMs = 1f / 3.6f;
 
+    /// <summary>Per second: how firmly the parking hold pulls a tyre back to where it stopped, so a parked tractor does not creep down a slope.</summary>
+    private const float HoldStiffness = 5f;
+
     /// <summary>Applies suspension, tyre and drive forces before each fixed physics step.</summary>
     public void OnFixedStep(float deltaSeconds)
     {
@@ -69,6 +72,7 @@ public sealed partial class VehicleController
                 wheel.IsGrounded = false;
                 wheel.Compression = 0f;
                 wheel.Load = 0f;
+                wheel.HoldCreep = 0f;
                 wheel.SpinRate *= 0.99f;
                 continue;
             }
@@ -101,7 +105,18 @@ public sealed partial class VehicleController
             if (wheel.Driven && driveForce == 0f && brake == 0f)
                 brakeLimit += engineBrakeShare;
             brakeLimit += RollingResistance * load;
-            longitudinal += Math.Clamp(-longitudinalSpeed * velocityGain, -brakeLimit, brakeLimit);
+            var stopSpeed = longitudinalSpeed;
+            if (hold)
+            {
+                wheel.HoldCreep += longitudinalSpeed * deltaSeconds;
+                stopSpeed += wheel.HoldCreep * HoldStiffness;
+            }
+            else
+            {
+                wheel.HoldCreep = 0f;
+            }
+
+            longitudinal += Math.Clamp(-stopSpeed * velocityGain, -brakeLimit, brakeLimit);
 
             // Friction circle: the tyre gives at most Grip x load, shared between the two directions.
             var limit = Grip * load;

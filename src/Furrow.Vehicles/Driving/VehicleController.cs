@@ -170,6 +170,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         _input = default;
         _steer = 0f;
         _drive = 0f;
+        _beepOn = false;
         EngineSound?.Stop();
         ReverseBeep?.Stop();
     }

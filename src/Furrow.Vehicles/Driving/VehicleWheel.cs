@@ -41,6 +41,9 @@ public sealed class VehicleWheel : Component
     /// <summary>Load the suspension carries, kN, as of the last physics step.</summary>
     public float Load { get; internal set; }
 
+    /// <summary>How far the tyre has rolled since the parking hold took it, metres; the hold pulls it back.</summary>
+    internal float HoldCreep { get; set; }
+
     /// <summary>The content's local position: the wheel centre at mid travel, in the vehicle's space.</summary>
     public Vector3 RestPosition
     {

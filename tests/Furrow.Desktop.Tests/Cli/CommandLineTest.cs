@@ -14,7 +14,7 @@ public class CommandLineTest
         { ["--headless", "--script", "play.txt"], new LaunchOptions { Headless = true, ScriptPath = "play.txt" } },
         { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
         { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
-        { ["--screenshot-after", "5", "out.png"], new LaunchOptions { ScreenshotAfterFrames = 5, ScreenshotPath = "out.png" } },
+        { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
     };
 
     [Theory]
@@ -33,7 +33,8 @@ public class CommandLineTest
     [InlineData(new[] { "--headless", "validate" }, "unexpected argument 'validate'")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value")]
-    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--script", "" }, "--script needs a value")]
     [InlineData(new[] { "--script" }, "--script needs a value")]
     [InlineData(new[] { "--size", "1280" }, "--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '1280'")]
     [InlineData(new[] { "--size", "100x100" }, "--size wants WIDTHxHEIGHT between 320x240 and 16384x16384, not '100x100'")]
@@ -42,8 +43,8 @@ public class CommandLineTest
     [InlineData(new[] { "--headless", "--headless" }, "--headless given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
-    [InlineData(new[] { "--screenshot-after", "0", "x.png" }, "--screenshot-after wants a frame count and a file")]
-    [InlineData(new[] { "--headless", "--screenshot-after", "3", "x.png" }, "--screenshot-after needs a window")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]
     public void Parse_BadArguments_GiveOneLineError(string[] args, string error)
     {
         var result = CommandLine.Parse(args);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Furrow.Desktop.Tests.Support;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Tests.Hosting;
@@ -14,7 +14,9 @@ public sealed class WindowTest : IDisposable
     public void Program_OnTheDemoScene_DrawsARichPictureAndLogsNoError()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        var (code, output) = RunFurrow(["--data-dir", _dir, "--screenshot-after", "20", shot]);
+        var script = Path.Combine(_dir, "shot.script");
+        File.WriteAllText(script, "frames 20\nscreenshot shot.png\nquit\n");
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--script", script]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.True(File.Exists(shot), output);
@@ -47,47 +49,5 @@ public sealed class WindowTest : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static (int Code, string Output) RunFurrow(string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HasXvfbRun())
-        {
-            start.FileName = "xvfb-run";
-            foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", program])
-                start.ArgumentList.Add(a);
-        }
-        else
-        {
-            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs Xvfb (apt-get install xvfb xauth) or a display");
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(program);
-        }
-
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within 90 s");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static bool HasXvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
-                return true;
-        }
-
-        return false;
     }
 }

@@ -85,6 +85,24 @@ public sealed class CarouselTest
     }
 
     [Fact]
+    public void Buy_VehicleWithoutAPriceEntry_IsNotGivenAway()
+    {
+        var menu = new MenuScene(store => store.SetInt("score", 5000));
+        menu.Menu.BUS_PRICE = ["FREE"];
+        menu.Menu.BUS_PRICE2 = [0];
+        menu.Menu.MenuFunction("Play");
+        menu.Menu.PRICE_TEXT!.Text = "before";
+        menu.Menu.ArrowFunction("Right");
+
+        menu.Menu.Selection1("Buy");
+
+        Assert.Equal(5000, menu.Store.GetInt("score"));
+        Assert.Equal(0, menu.Store.GetInt("Tractor2BUSS_IS_UNLOCK"));
+        Assert.Equal("before", menu.Menu.PRICE_TEXT.Text);
+        Assert.Equal(2, menu.Log.Messages(Furrow.Platform.Diagnostics.LogLevel.Warning).Count);
+    }
+
+    [Fact]
     public void Select_LockedVehicle_StaysOnThePanelAndKeepsTheSelection()
     {
         var menu = new MenuScene();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Game.Flow;
+using Furrow.Platform.Scenes;
 
 namespace Furrow.Game.Tests.Flow;
 
@@ -124,6 +125,37 @@ public sealed class GameManagerTest
         Assert.Equal(2, activeAfter[11]);
         Assert.Equal(3, activeAfter[12]);
         Assert.False(sequence!.IsRunning);
+    }
+
+    [Fact]
+    public void LoadExtraObjects_StartsOverOnEveryActivation()
+    {
+        SceneObject holder = null!;
+        var objects = new List<SceneObject?>();
+        var game = new GameplayScene(extra: (scene, _) =>
+        {
+            holder = scene.CreateObject("Extras");
+            for (var i = 0; i < 3; i++)
+                objects.Add(scene.CreateObject($"Extra{i}", active: false));
+            holder.AddComponent<LoadExtraObjects>().objectsToLoad = objects;
+        });
+        int Active() => objects.Count(o => o!.ActiveSelf);
+
+        // The first object comes on with the activation, the next 0.1 s later.
+        Assert.Equal(1, Active());
+        game.Seconds(0.11);
+        Assert.Equal(2, Active());
+
+        holder.SetActive(false);
+        objects.ForEach(o => o!.SetActive(false));
+        game.Seconds(0.5);
+        Assert.Equal(0, Active());
+
+        holder.SetActive(true);
+        Assert.Equal(1, Active());
+        Assert.True(objects[0]!.ActiveSelf);
+        game.Seconds(0.21);
+        Assert.Equal(3, Active());
     }
 
     [Fact]

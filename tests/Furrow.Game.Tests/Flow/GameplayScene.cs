@@ -13,10 +13,11 @@ namespace Furrow.Game.Tests.Flow;
 /// <summary>
 /// A gameplay scene built in code: <c>levelCount</c> levels, each with a starting point at (level, 0, 2·level)
 /// turned by 10° per level, four vehicles, both environments, the AI truck, the panels and a menu scene to return to.
+/// <c>setup</c> runs on the engine before the scene loads (services the scene's components look up on creation).
 /// </summary>
 internal sealed class GameplayScene
 {
-    public GameplayScene(int level = 0, int mode = 1, int levelCount = 6, Action<ISettingsStore>? seed = null, Action<Scene, GameManager>? extra = null)
+    public GameplayScene(int level = 0, int mode = 1, int levelCount = 6, Action<ISettingsStore>? seed = null, Action<Scene, GameManager>? extra = null, Action<Engine>? setup = null)
     {
         GameManager._INSTGAMEMANGER = null;
         MenuManager.LEVELSELECTION_NO = level;
@@ -25,6 +26,7 @@ internal sealed class GameplayScene
         _extra = extra;
         seed?.Invoke(Store);
         Engine = new Engine(new EngineOptions { Log = Log, Store = Store });
+        setup?.Invoke(Engine);
         Engine.Scenes.Register(new SceneDefinition("MainMenu", 1, () => new CodeScenePlan(static scene => scene.CreateObject("MenuRoot"))));
         Engine.Scenes.Register(new SceneDefinition("GAMEPLAY_FARMING", 2, () => new CodeScenePlan(Build)));
         Engine.Scenes.Load(2);
@@ -48,6 +50,14 @@ internal sealed class GameplayScene
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)
+            Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> more of game time have passed.</summary>
+    public void Seconds(double seconds)
+    {
+        var end = Engine.Time.Time + seconds - 1e-9;
+        while (Engine.Time.Time < end)
             Frame();
     }
 

@@ -78,11 +78,15 @@ public sealed class LevelChoiceTest
         var odd = menu.Engine.CreateObject("seven", menu.Object("Menu/MENU_PANEL"));
         var button = odd.AddComponent<Furrow.Platform.Ui.UiButton>();
         button.Interactable = false;
-        odd.AddComponent<LevelUnlock>();
+        var gate = odd.AddComponent<LevelUnlock>();
         menu.Frame();
 
         Assert.False(button.Interactable);
         Assert.Single(menu.Log.Messages(Furrow.Platform.Diagnostics.LogLevel.Error));
+
+        // Content calling the gate again must not open the button as if it were level 0.
+        gate.UnlockLevels();
+        Assert.False(button.Interactable);
     }
 
     [Fact]

@@ -165,6 +165,22 @@ public class TriggerTest
         Assert.Same(body, body.SceneObject.Transform.Children[0].SceneObject.GetComponent<BoxCollider>()!.AttachedRigidBody);
     }
 
+    [Fact]
+    public void ColliderReparentedUnderABody_MovesWithItAndEntersAsPartOfIt()
+    {
+        var z = BuildZone();
+        var blade = Box(z.Test.Engine.Scenes.ActiveScene, "Blade", new Vector3(0f, 0f, -20f), new Vector3(1f, 0.2f, 0.2f));
+        z.Test.Frames(1);
+        blade.Transform.SetParent(z.Ball.Transform);
+        blade.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        z.Ball.Velocity = new Vector3(0f, 0f, 2f);
+        z.Test.Frames(150);
+
+        Assert.Same(z.Ball, blade.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(new Vector3(2f, 0f, z.Ball.Transform.Position.Z), blade.Transform.Position);
+        Assert.Equal(["Ball", "Blade"], z.TriggerLog.Entries.Order());
+    }
+
     [Theory]
     [InlineData(1, 40f)]
     [InlineData(5, 40f)]

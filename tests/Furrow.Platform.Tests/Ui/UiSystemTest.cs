@@ -133,6 +133,20 @@ public class UiSystemTest
         Assert.False(f.Button.IsHeld);
     }
 
+    [Fact]
+    public void Button_WhileUnfocused_StillClicks()
+    {
+        // A full-screen ad takes the game's focus; its close button must still work.
+        var f = new Fixture();
+        f.T.Engine.NotifyFocus(false);
+        f.T.Frames(1);
+        f.Point(Centre);
+        f.Press(true);
+        f.Press(false);
+
+        Assert.Single(f.Counter.Calls);
+    }
+
     [Theory]
     [InlineData(UiCanvas.OverlayLayer, true, 0)] // an overlay panel above catches the click
     [InlineData(UiCanvas.OverlayLayer, false, 1)] // a panel that is not a raycast target lets it through
@@ -148,6 +162,24 @@ public class UiSystemTest
 
         Assert.Equal(clicks, f.Counter.Calls.Count);
         Assert.Equal(sortOrder > 0 && raycastTarget || clicks == 1, f.T.Engine.Ui.IsPointerOverUi);
+    }
+
+    [Theory]
+    [InlineData(true, "nested")]
+    [InlineData(false, "play")]
+    public void Button_OnANestedCanvasAbove_TakesTheClickWhileThatCanvasIsEnabled(bool enabled, string clicked)
+    {
+        var f = new Fixture();
+        var nestedObject = f.Scene.CreateObject("Nested", f.Counter.SceneObject);
+        var nested = nestedObject.AddComponent<UiCanvas>();
+        nested.SortOrder = 3;
+        nested.Enabled = enabled;
+        var button = Element(f.Scene, "Top", nestedObject, new Vector2(50f, 50f)).AddComponent<UiButton>();
+        button.OnClick.Add(new ClickBinding { Target = f.Counter, Operation = nameof(Counter.Hit), Text = "nested" });
+
+        f.ClickAt(Centre);
+
+        Assert.Equal([clicked], f.Counter.Calls);
     }
 
     [Fact]

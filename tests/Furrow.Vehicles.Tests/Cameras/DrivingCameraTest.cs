@@ -32,7 +32,7 @@ public sealed class DrivingCameraTest
         world.Frames(1);
 
         var target = body.Transform.Position;
-        var expected = target + new Vector3(0f, 2f, -9f);
+        var expected = target + new Vector3(0f, camera.PivotHeight + 2f, -9f);
         Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 1e-3f, $"camera at {camera.Transform.Position}, expected {expected}");
         Assert.Equal(14f, camera.Transform.EulerAngles.X, 2);
         Assert.Equal(0f, camera.Transform.EulerAngles.Y, 2);
@@ -93,6 +93,24 @@ public sealed class DrivingCameraTest
     }
 
     [Fact]
+    public void Instance_OfACameraThatStartsSwitchedOff_KeepsValuesWrittenBeforeItComesOn()
+    {
+        using var world = DrivingWorld.Load(DrivingWorld.FlatGround, DrivingWorld.Prefab("tractor_red.prefab.json", "Tractor_Red", Vector3.Zero),
+            """{ "prefab": "prefabs/driving_camera.prefab.json", "name": "DrivingCamera", "active": false }""");
+        var camera = DrivingCamera.Instance!;
+        Assert.Same(world.Object("DrivingCamera"), camera.SceneObject);
+        camera.FollowDistance = 13f;
+        camera.FollowHeight = 3f;
+        world.Frames(3);
+
+        camera.SceneObject.SetActive(true);
+        world.Frames(1);
+        var target = world.Object("Tractor_Red").Transform.Position;
+        Assert.Equal(-13f, camera.Transform.Position.Z - target.Z, 2);
+        Assert.Equal(camera.PivotHeight + 3f, camera.Transform.Position.Y - target.Y, 2);
+    }
+
+    [Fact]
     public void Object_SwitchedOffAndOn_StaysTheInstanceAndCutsStraightBehindTheTarget()
     {
         using var world = FlatWithTractor(out var body);
@@ -107,7 +125,7 @@ public sealed class DrivingCameraTest
 
         camera.SceneObject.SetActive(true);
         world.Frames(1);
-        var expected = new Vector3(50f - camera.FollowDistance, 0.1f + camera.FollowHeight, 50f);
+        var expected = new Vector3(50f - camera.FollowDistance, 0.1f + camera.PivotHeight + camera.FollowHeight, 50f);
         Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 1e-3f, $"camera at {camera.Transform.Position}");
         Assert.Same(camera.GetComponent<Platform.Rendering.Camera>(), Platform.Rendering.Camera.Current(world.Engine));
     }

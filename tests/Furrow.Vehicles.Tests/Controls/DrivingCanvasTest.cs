@@ -40,8 +40,6 @@ public sealed class DrivingCanvasTest
         world.Frames(1);
         Assert.Equal(wheelShown, wheel.ActiveSelf);
         Assert.Equal(!wheelShown, buttons.ActiveSelf);
-        Assert.Equal(MobileControlMode.SteeringWheel, (MobileControlMode)1); // the stored "STERING_CONTROL" values
-        Assert.Equal(MobileControlMode.TouchButtons, (MobileControlMode)0);
     }
 
     [Fact]

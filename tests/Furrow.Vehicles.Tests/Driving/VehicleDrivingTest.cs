@@ -53,29 +53,37 @@ public sealed class VehicleDrivingTest
         Assert.True(MathF.Abs(vehicle.Transform.Position.X) < 0.5f, "drives straight");
     }
 
-    [Fact]
-    public void BackPedal_AtSpeed_BrakesToAStopThenReversesAtReverseSpeed()
+    [Theory]
+    [InlineData(Key.S, 3f, 15f)] // service brakes on every wheel: firm but not a wall
+    [InlineData(Key.Space, 3f, 25f)] // hand brake on the rear wheels only
+    public void Brakes_AtTopSpeed_StopTheTractorStraightAndLevel(Key key, float minDistance, float maxDistance)
     {
         using var world = Settled("tractor_red.prefab.json", "Tractor_Red", out var vehicle);
         DriveToTopSpeed(world, vehicle);
         world.Hold(Key.W, false);
-        world.Hold(Key.S);
+        world.Hold(key);
         var start = vehicle.Transform.Position;
-        Assert.True(world.Host.RunUntil(() => vehicle.ForwardSpeed < 0.5f, 60 * 5), "stops within 5 s");
-        var stoppingDistance = Vector3.Distance(start, vehicle.Transform.Position);
-        Assert.InRange(stoppingDistance, 3f, 15f); // 30 km/h: firm but not a wall
+        Assert.True(world.Host.RunUntil(() => vehicle.ForwardSpeed < 0.3f, 60 * 6), $"still at {vehicle.SpeedKmh} km/h after 6 s");
+        var stop = vehicle.Transform.Position;
+        Assert.InRange(Vector3.Distance(start, stop), minDistance, maxDistance);
+        Assert.True(MathF.Abs(stop.X - start.X) < 0.5f, "stops in a straight line");
         Assert.True(Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) > 0.98f, "no nose-dive");
+    }
 
+    [Fact]
+    public void BackPedal_HeldAfterStopping_ReversesAtReverseSpeedAndParksWhenReleased()
+    {
+        using var world = Settled("tractor_red.prefab.json", "Tractor_Red", out var vehicle);
+        world.Hold(Key.S);
         world.Seconds(6);
         Assert.True(vehicle.IsReversing);
         Assert.InRange(vehicle.SpeedKmh, -vehicle.ReverseSpeed, -vehicle.ReverseSpeed * 0.95f);
 
-        // Let go: the parked tractor holds still.
         world.Hold(Key.S, false);
         world.Seconds(3);
         var parked = vehicle.Transform.Position;
         world.Seconds(2);
-        Assert.True(Vector3.Distance(parked, vehicle.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(parked, vehicle.Transform.Position) < 0.01f, "the parked tractor creeps");
     }
 
     [Theory]

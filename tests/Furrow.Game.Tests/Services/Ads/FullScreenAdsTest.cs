@@ -48,6 +48,10 @@ public class FullScreenAdsTest
         var loadsBefore = f.Network.LoadsOf(FakeAdKind.Interstitial).Count;
         f.Manager.wentToBackgroundState = true;
         f.Manager.showInterstitial();
+        f.Manager._isInClose = false;
+        ads[FakeAdKind.Interstitial].RaiseImpression();
+        Assert.True(f.Manager._isInClose);
+        f.Manager._isInClose = false;
 
         ads[FakeAdKind.Interstitial].RaiseClosed();
 
@@ -67,7 +71,7 @@ public class FullScreenAdsTest
         var statics = f.Manager._staticInterstitialAd as FakeFullScreenAd;
         Assert.NotNull(statics);
 
-        // (ad, raises impression, expected _isInClose afterwards, closed clears wentToBackgroundState)
+        // (show, ad, impression sets _isInClose, closed sets _isInClose, closed clears wentToBackgroundState)
         (Action Show, FakeFullScreenAd Ad, bool ImpressionSetsInClose, bool ClosedSetsInClose, bool ClosedClearsBackground)[] kinds =
         [
             (f.Manager.ShowStaticInterstitial, statics, true, true, true),
@@ -147,8 +151,13 @@ public class FullScreenAdsTest
         Assert.True(f.Manager.checkIfRewardInterRewardVidAdIsLoaded());
         Assert.Equal([FakeAdKind.Interstitial, FakeAdKind.RewardedInterstitial], f.Network.Loads.GetRange(5, 2).ConvertAll(l => l.Kind));
 
+        // Both rewarded kinds ready: the rewarded interstitial goes first; then the rewarded ad.
+        var rewardedInterstitial = f.Network.Pending(FakeAdKind.RewardedInterstitial).Fill();
+        f.Manager.showLoadedRewardInterRewardVidAds();
+        Assert.Equal((1, 0), (rewardedInterstitial.ShowCount, ads[FakeAdKind.Rewarded].ShowCount));
         f.Manager.showLoadedRewardInterRewardVidAds();
         Assert.Equal(1, ads[FakeAdKind.Rewarded].ShowCount);
+        Assert.Equal(1, rewardedInterstitial.ShowCount);
     }
 
     [Fact]
@@ -166,18 +175,45 @@ public class FullScreenAdsTest
         Assert.Empty(f.Impressions);
     }
 
-    [Theory]
-    [InlineData(false, "", "ca-app-pub-3940256099942544/5224354917")]
-    [InlineData(false, "unit/rewarded", "unit/rewarded")]
-    [InlineData(true, "unit/rewarded", "ca-app-pub-3940256099942544/5224354917")]
-    public void UnitChoice_TestUnitWhenAskedOrWhenTheSettingIsEmpty(bool testAds, string setting, string expected)
+    /// <summary>Unit setting, its place in the preload order (interstitial, app-open, rewarded interstitial, rewarded, static), the published test unit.</summary>
+    private static readonly (string Setting, int Preload, string TestUnit)[] Units =
+    [
+        ("interstitialID", 0, "ca-app-pub-3940256099942544/1033173712"),
+        ("appOpenId", 1, "ca-app-pub-3940256099942544/3419835294"),
+        ("rewardedInterstitialId", 2, "ca-app-pub-3940256099942544/5354046379"),
+        ("rewardedVideoID", 3, "ca-app-pub-3940256099942544/5224354917"),
+        ("_staticInterstitialID", 4, "ca-app-pub-3940256099942544/1033173712"),
+    ];
+
+    public static TheoryData<string, bool, string> UnitCases
     {
+        get
+        {
+            var data = new TheoryData<string, bool, string>();
+            foreach (var (setting, _, _) in Units)
+            {
+                data.Add(setting, false, "");
+                data.Add(setting, false, "unit/production");
+                data.Add(setting, true, "unit/production");
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnitCases))]
+    public void UnitChoice_TestUnitWhenAskedOrWhenTheSettingIsEmpty(string setting, bool testAds, string value)
+    {
+        var (_, preload, testUnit) = Array.Find(Units, u => u.Setting == setting);
         var f = AdsFixture.Initialized(configure: ads =>
         {
             ads.ShowTestAds = testAds;
-            ads.rewardedVideoID = setting;
+            typeof(AdsManager).GetField(setting)!.SetValue(ads, value);
         });
         f.Seconds(3.1);
-        Assert.Equal(expected, f.Network.Pending(FakeAdKind.Rewarded).Unit);
+
+        Assert.Equal(5, f.Network.Loads.Count);
+        Assert.Equal(testAds || value.Length == 0 ? testUnit : value, f.Network.Loads[preload].Unit);
     }
 }

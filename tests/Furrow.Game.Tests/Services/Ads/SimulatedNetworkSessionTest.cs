@@ -17,9 +17,11 @@ public sealed class SimulatedNetworkSessionTest : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "furrow-ads-session-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLog _log = new();
     private readonly RecordingAnalytics _analytics = new();
+    private IDisposable? _fileAnalytics;
 
     public void Dispose()
     {
+        _fileAnalytics?.Dispose();
         try
         {
             Directory.Delete(_data, recursive: true);
@@ -29,7 +31,8 @@ public sealed class SimulatedNetworkSessionTest : IDisposable
         }
     }
 
-    private Engine Start(string? settingsJson = null)
+    /// <param name="fileAnalytics">Events go to the data folder's events file instead of the recording.</param>
+    private Engine Start(string? settingsJson = null, bool fileAnalytics = false)
     {
         AdsManager.instance = null;
         AdsManager._isInitialized = null;
@@ -39,7 +42,10 @@ public sealed class SimulatedNetworkSessionTest : IDisposable
             File.WriteAllText(Path.Combine(_data, AdNetworkSettings.FileName), settingsJson);
         var engine = new Engine(new EngineOptions { Log = _log, DataDirectory = _data });
         SimulatedServices.RegisterAdNetwork(engine);
-        engine.Services.Register<IAnalyticsService>(_analytics);
+        if (fileAnalytics)
+            _fileAnalytics = AnalyticsServices.Register(engine);
+        else
+            engine.Services.Register<IAnalyticsService>(_analytics);
         engine.Services.Register(AdUnitSettings.Load(ContentFile("settings/ads.json"), _log));
         engine.Scenes.Register(new SceneDefinition("Startup", 0, () => new CodeScenePlan(scene =>
         {
@@ -122,6 +128,27 @@ public sealed class SimulatedNetworkSessionTest : IDisposable
         Frames(engine, 40);
         Assert.True(ads.checkIfInterIsLoaded());
         Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void FreshRun_Accept_ReachesTheMenu_AndAnImpressionReachesTheEventsFile()
+    {
+        var engine = Start(fileAnalytics: true);
+        Frames(engine, 2);
+        Button(engine, "Accept")!.Click();
+        Frames(engine, 60);
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
+
+        var ads = AdsManager.instance!;
+        ads.showBannerTopLeft();
+        Frames(engine, 40);
+        ads.hideTopLeftBanner();
+        ads.showBannerTopLeft();
+        _fileAnalytics!.Dispose();
+
+        var line = Assert.Single(File.ReadAllLines(Path.Combine(_data, "analytics", "events.jsonl")));
+        Assert.Contains("\"name\":\"ad_impression\"", line, StringComparison.Ordinal);
+        Assert.Contains("\"value\":\"TopLeft_Banner\"", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public class StartupTest
     [InlineData(1023, false, true)]
     public void Start_LowMemoryStop_SkipsConsentAndAdvancesAtOnce(int memoryMb, bool stopFlag, bool gathersConsent)
     {
-        var f = new AdsFixture(memoryMb, stopFlag);
+        // The threshold is fixed: an editor value is overwritten when the manager is created.
+        var f = new AdsFixture(memoryMb, stopFlag, configure: ads => ads.minMemSize = 4000);
 
         Assert.Equal(1024f, f.Manager.minMemSize);
         Assert.Equal(memoryMb, f.Manager.memSize);
@@ -45,6 +46,12 @@ public class StartupTest
         Assert.Equal(gathersConsent ? [] : [1], f.Activated);
         Assert.Empty(f.Network.InitializeRequests);
         Assert.Empty(f.Log.Messages(LogLevel.Error));
+        if (!gathersConsent)
+            return;
+
+        f.Consent.AnswerUpdate();
+        f.Consent.AnswerForm(allowAds: true);
+        Assert.Single(f.Network.InitializeRequests);
     }
 
     [Fact]
@@ -126,7 +133,12 @@ public class StartupTest
     [Fact]
     public void Preloads_RunAtTheirDelaysAfterInitialization_EvenAfterTheSceneChange()
     {
-        var f = new AdsFixture(storedConsent: true);
+        // Both interstitial kinds load through the same request: their own units tell them apart.
+        var f = new AdsFixture(storedConsent: true, configure: ads =>
+        {
+            ads.interstitialID = "unit/interstitial";
+            ads._staticInterstitialID = "unit/static";
+        });
         f.Consent.AnswerUpdate();
         f.Network.AnswerInitialization(true);
         var completedAt = f.Engine.Time.Time;
@@ -135,11 +147,18 @@ public class StartupTest
 
         Assert.Equal([1], f.Activated);
         Assert.Same(f.Manager, AdsManager.instance);
-        var loads = f.Network.Loads.ConvertAll(l => (l.Kind, Math.Round(l.Time - completedAt, 1)));
+        var loads = f.Network.Loads.ConvertAll(l => (l.Kind, l.Unit, Math.Round(l.Time - completedAt, 1)));
         Assert.Equal(
-            [(FakeAdKind.Interstitial, 0.5), (FakeAdKind.AppOpen, 1.0), (FakeAdKind.RewardedInterstitial, 2.5), (FakeAdKind.Rewarded, 3.0), (FakeAdKind.Interstitial, 3.0)],
+            [
+                (FakeAdKind.Interstitial, "unit/interstitial", 0.5),
+                (FakeAdKind.AppOpen, AdsManager.TestAppOpenUnit, 1.0),
+                (FakeAdKind.RewardedInterstitial, AdsManager.TestRewardedInterstitialUnit, 2.5),
+                (FakeAdKind.Rewarded, AdsManager.TestRewardedUnit, 3.0),
+                (FakeAdKind.Interstitial, "unit/static", 3.0),
+            ],
             loads);
-        Assert.Equal(AdsManager.TestInterstitialUnit, f.Network.Loads[4].Unit);
+        var statics = f.Network.Loads[4].Fill();
+        Assert.Same(statics, f.Manager._staticInterstitialAd);
     }
 
     [Fact]
@@ -170,6 +189,7 @@ public class StartupTest
 
         f.Seconds(AdsManager.InitializationWaitSeconds + 0.1);
         Assert.Equal([1], f.Activated);
+        Assert.Equal(answersWithFailure ? 0 : 1, f.Log.Messages(LogLevel.Warning).Count);
     }
 
     [Fact]

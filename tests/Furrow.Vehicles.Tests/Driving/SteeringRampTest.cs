@@ -1,6 +1,6 @@
 using Furrow.Vehicles.Driving;
 
-namespace Furrow.Vehicles.Tests.Controls;
+namespace Furrow.Vehicles.Tests.Driving;
 
 public sealed class SteeringRampTest
 {

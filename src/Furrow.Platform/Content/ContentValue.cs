@@ -4,41 +4,41 @@ namespace Furrow.Platform.Content;
 /// A value read from content and checked against its member's type; immutable, shared by every object
 /// built from it. Building turns it into a fresh value (lists and nested objects are never shared).
 /// </summary>
-internal abstract class ValueSpec
+internal abstract class ContentValue
 {
-    protected ValueSpec(string jsonPath) => JsonPath = jsonPath;
+    protected ContentValue(string jsonPath) => JsonPath = jsonPath;
 
     public string JsonPath { get; }
 }
 
 /// <summary>An immutable value: number, text, boolean, enum member, vector, quaternion, colour or null.</summary>
-internal sealed class ConstantValue(object? value, string jsonPath) : ValueSpec(jsonPath)
+internal sealed class ConstantValue(object? value, string jsonPath) : ContentValue(jsonPath)
 {
     public object? Value { get; } = value;
 }
 
 /// <summary>A list (<c>List&lt;T&gt;</c>) or an array of values.</summary>
-internal sealed class ListValue(Type elementType, bool isArray, ValueSpec[] items, string jsonPath) : ValueSpec(jsonPath)
+internal sealed class ListValue(Type elementType, bool isArray, ContentValue[] items, string jsonPath) : ContentValue(jsonPath)
 {
     public Type ElementType { get; } = elementType;
 
     public bool IsArray { get; } = isArray;
 
-    public IReadOnlyList<ValueSpec> Items { get; } = items;
+    public IReadOnlyList<ContentValue> Items { get; } = items;
 
     /// <summary>The collection built: <c>T[]</c> or <c>List&lt;T&gt;</c>.</summary>
     public Type CollectionType { get; } = isArray ? elementType.MakeArrayType() : typeof(List<>).MakeGenericType(elementType);
 }
 
 /// <summary>A plain class or struct made with its parameterless constructor, then given member values.</summary>
-internal sealed class NestedValue(Type type, MemberValue[] members, string jsonPath) : ValueSpec(jsonPath)
+internal sealed class NestedValue(Type type, MemberValue[] members, string jsonPath) : ContentValue(jsonPath)
 {
     public Type Type { get; } = type;
 
     public IReadOnlyList<MemberValue> Members { get; } = members;
 }
 
-internal sealed record MemberValue(ContentMember Member, ValueSpec Value);
+internal sealed record MemberValue(ContentMember Member, ContentValue Value);
 
 internal enum ReferenceKind
 {
@@ -51,7 +51,7 @@ internal enum ReferenceKind
 /// A reference to an object (or its transform, or a component on it) by a path of names from the root
 /// of the file that wrote it. Resolved once every object of the scene exists.
 /// </summary>
-internal sealed class ReferenceValue(string path, ReferenceKind kind, Type? componentType, string jsonPath) : ValueSpec(jsonPath)
+internal sealed class ReferenceValue(string path, ReferenceKind kind, Type? componentType, string jsonPath) : ContentValue(jsonPath)
 {
     public string Path { get; } = path;
 
@@ -62,7 +62,7 @@ internal sealed class ReferenceValue(string path, ReferenceKind kind, Type? comp
 }
 
 /// <summary>A button's click binding: a target component and one of its operations, with an optional argument.</summary>
-internal sealed class ClickBindingValue(ReferenceValue target, string operation, string? text, int? integer, string jsonPath) : ValueSpec(jsonPath)
+internal sealed class ClickBindingValue(ReferenceValue target, string operation, string? text, int? integer, string jsonPath) : ContentValue(jsonPath)
 {
     public ReferenceValue Target { get; } = target;
 

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Furrow.Benchmarks;
+
+/// <summary>
+/// Cold start: launches the real program several times (under the current display, e.g. inside xvfb-run)
+/// and reads from its log how long it took from process start to the first drawn frame.
+/// </summary>
+internal static class ColdStart
+{
+    private const int Runs = 7;
+    private const string Marker = "first frame drawn ";
+
+    public static int Run()
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
+        var firstFrame = new List<double>();
+        var wall = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            var dir = Directory.CreateTempSubdirectory("furrow-cold-").FullName;
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var script = Path.Combine(dir, "shot.script");
+            File.WriteAllText(script, "screenshot shot.png\nquit\n");
+            foreach (var a in (string[])[program, "--data-dir", dir, "--scene", "Demo", "--script", script])
+                start.ArgumentList.Add(a);
+            var watch = Stopwatch.StartNew();
+            using (var process = Process.Start(start)!)
+            {
+                _ = process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardError.ReadToEndAsync();
+                process.WaitForExit();
+            }
+
+            wall.Add(watch.Elapsed.TotalMilliseconds);
+            foreach (var line in File.ReadLines(Path.Combine(dir, "logs", "furrow.log")))
+            {
+                var at = line.IndexOf(Marker, StringComparison.Ordinal);
+                if (at >= 0)
+                    firstFrame.Add(double.Parse(line[(at + Marker.Length)..].Split(' ')[0], CultureInfo.InvariantCulture));
+            }
+
+            Directory.Delete(dir, recursive: true);
+        }
+
+        Console.WriteLine($"cold start to first frame: median {FrameHarness.Median(firstFrame):0} ms over {firstFrame.Count} runs ({string.Join(", ", firstFrame)})");
+        Console.WriteLine($"whole run (start, one frame, screenshot, exit): median {FrameHarness.Median(wall):0} ms");
+        return firstFrame.Count == Runs ? 0 : 1;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Furrow.Desktop.Cli;
+using Furrow.Desktop.Demo;
+using Furrow.Desktop.Hosting;
+using Furrow.Platform.App;
+using Furrow.Platform.Audio;
+using Furrow.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Furrow.Benchmarks;
+
+/// <summary>
+/// Frame times of the demo scene with 1,000 extra identical boxes at 1280x720 (run it under Xvfb):
+/// instanced drawing and one draw call per object, alternated in rounds within one run so both see the
+/// same machine load. Prints medians, the ratio and the managed bytes allocated per steady-state frame.
+/// </summary>
+internal static class FrameHarness
+{
+    private const int Boxes = 1000;
+    private const int WarmupFrames = 120;
+    private const int FramesPerRound = 240;
+    private const int Rounds = 5;
+
+    public static int Run()
+    {
+        var dir = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
+        var log = new MemoryLog();
+        var app = new SystemAppServices(log);
+        var engine = GameSetupForBench(log, app, dir);
+        var paths = new DataPaths(dir, Path.Combine(dir, "logs"));
+        using var window = WindowHost.Open(engine, app, paths, DesktopSettings.Default, log);
+        engine.Scenes.Load(0);
+
+        for (var i = 0; i < WarmupFrames; i++)
+            window.Frame(null, null);
+        StopOrbit(engine);
+
+        var crates = engine.Find("Crates")!;
+        var instanced = new List<double>();
+        var single = new List<double>();
+        var without = new List<double>();
+        long allocated = 0;
+        var measuredFrames = 0;
+        var drawCalls = new int[2];
+        var meshes = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            foreach (var (mode, hidden) in ((bool, bool)[])[(true, false), (false, false), (true, true)])
+            {
+                window.Scene.Instancing = mode;
+                crates.SetActive(!hidden);
+                window.Frame(null, null);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                for (var i = 0; i < FramesPerRound; i++)
+                    window.Frame(null, null);
+                watch.Stop();
+                if (hidden)
+                {
+                    without.Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
+                    continue;
+                }
+
+                if (mode)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    measuredFrames += FramesPerRound;
+                }
+
+                (mode ? instanced : single).Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
+                drawCalls[mode ? 0 : 1] = window.Scene.Stats.DrawCalls;
+                meshes = window.Scene.Stats.MeshObjects;
+            }
+        }
+
+        var mi = Median(instanced);
+        var ms = Median(single);
+        Console.WriteLine($"scene: demo + {Boxes} boxes, {meshes} meshes, 1280x720, lighting and UI on");
+        Console.WriteLine($"instanced:       median {mi:0.00} ms/frame = {1000 / mi:0} fps, {drawCalls[0]} draw calls   rounds: {string.Join(", ", instanced.Select(v => v.ToString("0.00")))}");
+        Console.WriteLine($"one per object:  median {ms:0.00} ms/frame = {1000 / ms:0} fps, {drawCalls[1]} draw calls   rounds: {string.Join(", ", single.Select(v => v.ToString("0.00")))}");
+        var mb = Median(without);
+        Console.WriteLine($"without the boxes: median {mb:0.00} ms/frame; the 1,000 boxes cost {mi - mb:0.00} ms instanced, {ms - mb:0.00} ms one per object ({(ms - mb) / Math.Max(0.01, mi - mb):0.0}x)");
+        Console.WriteLine($"instanced is {ms / mi:0.00}x faster; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
+        foreach (var line in log.Lines)
+        {
+            if (line.Level != LogLevel.Info)
+                Console.WriteLine($"{line.Level}: {line.Message}");
+        }
+
+        Directory.Delete(dir, recursive: true);
+        return 0;
+    }
+
+    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir)
+    {
+        var engine = new Furrow.Platform.Engine(new Furrow.Platform.EngineOptions { Log = log, App = app, Audio = new SilentAudioBackend(), DataDirectory = dir });
+        engine.Scenes.Register(DemoScene.Definition(0, Boxes));
+        return engine;
+    }
+
+    private static void StopOrbit(Furrow.Platform.Engine engine)
+    {
+        var camera = engine.Find("Camera")?.GetComponent<DemoOrbit>();
+        if (camera is not null)
+            camera.Speed = 0f;
+    }
+
+    public static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
+    }
+}

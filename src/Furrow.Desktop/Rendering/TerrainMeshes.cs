@@ -1,0 +1,80 @@
+using System.Numerics;
+using Furrow.Platform.Rendering;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// One GPU mesh per terrain, built from its height field and rebuilt when the field changes (its revision).
+/// Meshes of terrains that have not been drawn for a while are unloaded.
+/// </summary>
+internal sealed class TerrainMeshes : IDisposable
+{
+    private const int IdleFrames = 300;
+
+    private readonly Dictionary<Terrain, Entry> _entries = [];
+    private readonly List<Terrain> _idle = [];
+
+    /// <summary>The mesh of <paramref name="terrain"/> as it stands now; builds it on first use.</summary>
+    public Mesh Get(Terrain terrain, long frame)
+    {
+        if (_entries.TryGetValue(terrain, out var entry) && entry.Revision == terrain.Revision)
+        {
+            entry.LastUsedFrame = frame;
+            return entry.Mesh;
+        }
+
+        if (entry is not null)
+            Raylib.UnloadMesh(entry.Mesh);
+        entry = new Entry(Build(terrain), terrain.Revision) { LastUsedFrame = frame };
+        _entries[terrain] = entry;
+        return entry.Mesh;
+    }
+
+    /// <summary>Unloads the meshes of terrains not drawn in the last <see cref="IdleFrames"/> frames.</summary>
+    public void DropIdle(long frame)
+    {
+        foreach (var (terrain, entry) in _entries)
+        {
+            if (frame - entry.LastUsedFrame >= IdleFrames)
+                _idle.Add(terrain);
+        }
+
+        foreach (var terrain in _idle)
+        {
+            Raylib.UnloadMesh(_entries[terrain].Mesh);
+            _entries.Remove(terrain);
+        }
+
+        _idle.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+            Raylib.UnloadMesh(entry.Mesh);
+        _entries.Clear();
+    }
+
+    private static Mesh Build(Terrain terrain)
+    {
+        var side = terrain.VerticesPerSide;
+        var positions = new Vector3[side * side];
+        for (var iz = 0; iz < side; iz++)
+        {
+            for (var ix = 0; ix < side; ix++)
+                positions[(iz * side) + ix] = terrain.VertexPosition(ix, iz);
+        }
+
+        return HeightFieldMesh.Build(positions, terrain.CreateTriangleIndices(), new Vector2(terrain.SizeX, terrain.SizeZ));
+    }
+
+    private sealed class Entry(Mesh mesh, int revision)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public int Revision { get; } = revision;
+
+        public long LastUsedFrame { get; set; }
+    }
+}
