@@ -126,9 +126,7 @@ def _lighting(rotation, **values):
 
 
 def _look(name, color, texture_scale=120):
-    # The scale sizes the ground for renderers that draw a terrain as a plane; the height field ignores it.
-    return obj(name, W(0, 0, 0), scale=[TERRAIN["SizeX"], 1, TERRAIN["SizeZ"]],
-               components=[dict(TERRAIN), mesh("Terrain", color, "Grass", texture_scale, shadows=False)])
+    return obj(name, W(0, 0, 0), components=[dict(TERRAIN), mesh("Terrain", color, "Grass", texture_scale, shadows=False)])
 
 
 def _staged(root_name, lighting, ground, groups, extra=None):
