@@ -13,7 +13,7 @@ def _card(name, title, subtitle, buttons, accent, active=False):
 
 
 def hud():
-    """Score, countdown, pause and horn: always on during play (the countdown only in timed levels)."""
+    """Score, countdown, pause and horn: always on during play (the countdown only in timed levels); the buttons sit below the top banner."""
     return canvas("HUD", 5, [
         obj("ScorePill", components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 18), size=(220, 60)), image("#10182499", radius=30, raycast=False)], children=[
             obj("Coin", components=[rect((0, 0.5), position=(34, 0), size=(40, 40)), image("#f2c21b", "Coin")]),
@@ -23,14 +23,14 @@ def hud():
             obj("Time", components=[fill_rect(), text("02:30", 34)]),
         ]),
         obj("PauseButton", components=[
-            rect((0, 0), position=(60, 60), size=(84, 84)), image("#10182499", "Circle"),
+            rect((0, 0), position=(60, 112), size=(84, 84)), image("#10182499", "Circle"),
             {"type": "UiButton", "OnClick": [{"target": "GameManager", "component": "GameManager", "operation": "GamePlayFunc", "text": "Pause"}]},
         ], children=[
             obj("Bar_L", components=[rect(position=(-11, 0), size=(12, 38)), image("#ffffff", "Rectangle", raycast=False)]),
             obj("Bar_R", components=[rect(position=(11, 0), size=(12, 38)), image("#ffffff", "Rectangle", raycast=False)]),
         ]),
         obj("HornButton", components=[
-            rect((0, 0), position=(60, 160), size=(84, 84)), image("#f2c200d0", "Circle"),
+            rect((0, 0), position=(60, 208), size=(84, 84)), image("#f2c200d0", "Circle"),
             {"type": "UiButton", "OnClick": [{"target": "GameManager", "component": "GameManager", "operation": "HornSound"}]},
         ], children=[label("Label", "HORN", 20)]),
     ])
