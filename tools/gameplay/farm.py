@@ -3,7 +3,7 @@ import random
 from common import W, obj, part, mesh, prefab, box_collider
 from props import path
 
-TERRAIN = {"type": "Terrain", "SizeX": 800, "SizeZ": 800, "Resolution": 100, "HeightScale": 22, "FeatureSize": 110, "Seed": 7,
+TERRAIN = {"type": "Terrain", "SizeX": 800, "SizeZ": 800, "Resolution": 48, "HeightScale": 22, "FeatureSize": 110, "Seed": 7,
            "FlatAreas": [{"Center": [0, 0], "Radius": 240, "Height": 0, "Blend": 80}]}
 
 # Tracks: (name, x0, z0, x1, z1), 6 m wide gravel.
