@@ -213,6 +213,37 @@ public sealed class GameplayLevelsTest
         Assert.Equal(9, g.Store.GetInt(ProgressKeys.SecondListCounter));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void MorningRounds_DrivenAlongTheTracks_IsWonInAMinuteOrSo_AlsoWithTheTruckInTow(int mode)
+    {
+        using var g = new ShippedGameplay(0, mode);
+        g.Seconds(0.5);
+        Vector2[] route = [new(0, -45), new(0, -10), new(-22, -10), new(-45, -10), new(-45, 40), new(-45, 95), new(-15, 95), new(0, 95), new(0, 60), new(16, 60), new(37, 60)];
+
+        var taken = g.DriveRoute(route, () => g.IsActive(Complete), 180);
+
+        Assert.NotNull(taken);
+        Assert.InRange(taken!.Value, 30, 120);
+        for (var i = 1; i <= 5; i++)
+            Assert.False(g.IsActive($"Levels/Level0/Course/Checkpoint_{i}/Marker"), $"flag {i} was missed");
+    }
+
+    [Fact]
+    public void MilkRun_WithTheTruckInTow_ReachesTheDairyBeforeTheClock()
+    {
+        using var g = new ShippedGameplay(3, 3);
+        g.Seconds(0.5);
+        Vector2[] route = [new(0, 95), new(0, 20), new(0, -60), new(-20, -60), new(-20, -55)];
+
+        var taken = g.DriveRoute(route, () => g.IsActive(Complete), 150);
+
+        Assert.NotNull(taken);
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.True(g.Object("AITruck").GetComponent<Joint>()!.IsLinked);
+    }
+
     [Fact]
     public void ThirdMode_ChainsTheTruckBehindTheTractor_AndItRollsAlongWhenPulled()
     {
