@@ -351,9 +351,9 @@ def level8():
         part("Post_E", "Box", [4.5, 2.5, 0], [0.4, 5, 0.4], "#5ab4f0", "Metal"),
         part("Beam", "Box", [0, 5.0, 0], [9.4, 0.6, 0.6], "#5ab4f0", "Metal"),
         part("FloorMark", "Box", [0, 0.06, 0], [7.6, 0.02, 4.6], "#5ab4f0", emission=0.25, shadows=False),
+        beacon("StationBeacon", [0, 0, 0], "#5ab4f0", 7),
     ])
     route = obj("Route", active=False, children=[
-        beacon("StationBeacon", W(0, 0, -28), "#5ab4f0", 7),
         beacon("ShedBeacon", W(21, 0, -40), "#f2c21b", 8),
         hints(8, [banner("Goal", "Drive to the blue lift station on the lane, raise the plough, then park in the machine shed."),
                   obj("RaisePrompt", active=False, components=[rect(position=(0, 40), size=(560, 230)), image("#10182bcc", radius=24)], children=[
