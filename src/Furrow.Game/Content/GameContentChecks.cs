@@ -9,6 +9,8 @@ public static class GameContentChecks
     {
         validator.Checks.Add(new MenuCommandCheck());
         validator.Checks.Add(new MenuManagerCheck());
+        validator.Checks.Add(new GameplayControllerCheck());
+        validator.Checks.Add(new GameplayLevelCheck());
         validator.SetChecks.Add(new LevelButtonCheck());
         return validator;
     }

@@ -81,6 +81,13 @@ public sealed partial class PhysicsWorld
 
         if (own.Body is null || other.Body is null || ReferenceEquals(own, other))
             return;
+
+        // Linking can come before the step's pose sync (a ray cast flushes pending work): a body that code
+        // moved since must take its transform's pose first, or the anchors are fixed in the wrong place.
+        if (!own.Stamp.IsCurrent(own.Transform, null))
+            PoseFromTransform(own);
+        if (!other.Stamp.IsCurrent(other.Transform, null))
+            PoseFromTransform(other);
         var anchor = Vector3.Transform(joint.Anchor, own.Transform.WorldMatrix).ToJitter();
         var connectedAnchor = Vector3.Transform(joint.ConnectedAnchor, other.Transform.WorldMatrix).ToJitter();
         if (joint.MaximumDistance > 0f)

@@ -1,0 +1,65 @@
+using Furrow.Game.Content;
+using Furrow.Game.Flow;
+using Furrow.Game.Levels;
+using Furrow.Platform.Content;
+using Furrow.Platform.Scenes;
+using Furrow.Platform.Ui;
+
+namespace Furrow.Game.Tests.Content;
+
+/// <summary>The shipped content validates with the game's checks, and the gameplay checks catch the faults that would break a level.</summary>
+[Collection(GameStatics.Collection)]
+public sealed class GameplayContentTest
+{
+    private static readonly string Root = ContentLocator.Find() ?? throw new InvalidOperationException("no content folder found");
+
+    [Fact]
+    public void ShippedContent_LoadsAndValidatesWithTheGameChecks()
+    {
+        var report = GameContentChecks.AddTo(new ContentValidator(Root)).Validate();
+
+        Assert.True(report.IsClean, report.ToString());
+    }
+
+    public static TheoryData<string, Action<Scene>, string> Faults => new()
+    {
+        { "a second starting point", s => Obj(s, "Levels/Level0/Opening").Tag = GameManager.StartingPointTag, "one active object tagged Starting_Point in level 0, found 2" },
+        { "no starting point", s => Obj(s, "Levels/Level3/Starting_Point").Tag = "Untagged", "in level 3, found 0" },
+        { "Next on the last level", s => Obj(s, "Levels/Level4/Kit").GetComponent<LoadExtraObjects>()!.objectsToLoad.Add(Obj(s, "Panels/COMPLETE_PANEL/Card/Next")), "level 4 to offer no Next" },
+        { "no Next before a level", s => Obj(s, "Levels/Level2/Kit").GetComponent<LoadExtraObjects>()!.objectsToLoad.Clear(), "level 2 to offer Next" },
+        { "a level after the spraying", s => Manager(s).LEVLES_ALL[5] = Obj(s, "Levels/Level3"), "expected level 4 last in its list" },
+        { "an unset goal reference", s => Obj(s, "Levels/Level0/BarnGoal").GetComponent<closed>()!.part = null, "BarnGoal.closed.part: expected a reference" },
+        { "too few furrow rows", s => Obj(s, "Levels/Level1/Plough").GetComponent<controler>()!.fp3.RemoveAt(0), "controler.fp3: expected at least 240 objects" },
+        { "a vehicle without its goal probe", s => Obj(s, "Vehicles/Tractor_Orange/GoalProbe").Tag = "Untagged", "Tractor_Orange\" to carry a trigger tagged LevelComplete" },
+        { "a misspelt panel command", s => Obj(s, "Panels/PAUSE_PANEL/Card/Resume").GetComponent<UiButton>()!.OnClick[0].Text = "resume", "GamePlayFunc with one of" },
+        { "a panel showing at the start", s => Obj(s, "Panels/FAILED_PANEL").SetActive(true), "FAILED_PANEL: expected the panel hidden" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void GameplayChecks_ReportTheFault(string fault, Action<Scene> spoil, string expected)
+    {
+        var validator = new ContentValidator(Root);
+        validator.Checks.Insert(0, new Spoil(spoil));
+        validator.Checks.Add(new GameplayControllerCheck());
+        validator.Checks.Add(new GameplayLevelCheck());
+
+        var report = validator.Validate().ToString();
+
+        Assert.True(report.Contains(expected, StringComparison.Ordinal), $"{fault}: expected a problem with \"{expected}\", found:\n{report}");
+    }
+
+    private static SceneObject Obj(Scene scene, string path) => scene.Find(path) ?? throw new InvalidOperationException($"no object {path}");
+
+    private static GameManager Manager(Scene scene) => Obj(scene, "GameManager").GetComponent<GameManager>()!;
+
+    /// <summary>Changes the built gameplay scene before the real checks look at it.</summary>
+    private sealed class Spoil(Action<Scene> spoil) : IContentCheck
+    {
+        public void Check(string sceneName, Scene scene, ContentReport report)
+        {
+            if (sceneName == SceneNames.Gameplay)
+                spoil(scene);
+        }
+    }
+}

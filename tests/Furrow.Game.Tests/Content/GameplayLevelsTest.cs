@@ -1,0 +1,285 @@
+using System.Numerics;
+using Furrow.Game.Flow;
+using Furrow.Platform.Physics;
+using Furrow.Platform.Rendering;
+using Furrow.Platform.Ui;
+
+namespace Furrow.Game.Tests.Content;
+
+/// <summary>Each shipped level played headless from its starting point to its end, the way a player would finish it.</summary>
+[Collection(GameStatics.Collection)]
+public sealed class GameplayLevelsTest
+{
+    private const string Complete = "Panels/COMPLETE_PANEL";
+
+    [Theory]
+    [InlineData(0, 1, 0, 0, -100, 0)]
+    [InlineData(1, 1, 2, -6, -60, -90)]
+    [InlineData(2, 3, 1, 6, 15, 90)]
+    [InlineData(3, 1, 3, 50, 95, -90)]
+    [InlineData(4, 3, 0, -45, 5, 0)]
+    [InlineData(8, 2, 2, -10, 22, 90)]
+    public void Level_PutsTheStoredVehicleAtItsStartingPoint(int level, int mode, int vehicle, float x, float z, float yaw)
+    {
+        using var g = new ShippedGameplay(level, mode, vehicle);
+        g.Seconds(1);
+
+        Assert.Same(g.Game.CARS_ALL[vehicle], g.Vehicle);
+        Assert.True(g.Vehicle.ActiveInHierarchy);
+        Assert.InRange(Vector2.Distance(Farm.Of(g.Vehicle.Transform.Position), new Vector2(x, z)), 0f, 0.5f);
+        Assert.InRange(MathF.Abs(Yaw(g.Vehicle.Transform.Forward) - yaw) % 360f, 0f, 2f);
+        Assert.InRange(g.Vehicle.Transform.Position.Y, 243.2f, 243.8f);
+        Assert.Equal(mode == 3, g.IsActive("AITruck"));
+        Assert.Equal(mode == 3, g.IsActive("ENVIROMENT2"));
+        Assert.Equal(mode != 3, g.IsActive("ENVIROMENT1"));
+        Assert.Empty(g.Problems());
+    }
+
+    [Fact]
+    public void MorningRounds_FlagsGoOutAndTheBarnWinsTheLevel_ThenNextLoadsTheSouthField()
+    {
+        using var g = new ShippedGameplay(0, 1);
+        g.Seconds(0.5);
+        Assert.True(g.IsActive("DrivingCamera"));
+        float[][] flags = [[0, -45, 0], [-22, -10, 90], [-45, 40, 0], [-15, 95, 90], [16, 60, 90]];
+        for (var i = 0; i < flags.Length; i++)
+        {
+            var marker = $"Levels/Level0/Course/Checkpoint_{i + 1}/Marker";
+            Assert.True(g.IsActive(marker));
+            g.Place(Farm.At(flags[i][0], flags[i][1]), flags[i][2]);
+            g.Seconds(0.2);
+            Assert.False(g.IsActive(marker));
+        }
+
+        g.Place(Farm.At(24, 60), 90);
+        Assert.True(g.RunUntil(() => g.IsActive(Complete), 0.1) is false);
+        g.Drive(1f, 0f, 3);
+
+        Assert.True(g.IsActive(Complete));
+        Assert.True(g.IsActive(Complete + "/Card/Next"));
+        Assert.True(g.Body.IsKinematic);
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.FirstListCounter));
+        Assert.Equal(GameManager.LevelReward, g.Store.GetInt(ProgressKeys.Coins));
+        Assert.Equal("350$", g.Object("HUD/ScorePill/MyText").GetComponent<UiText>()!.Text);
+
+        Assert.True(g.Object(Complete + "/Card/Next").GetComponent<UiButton>()!.Click());
+        Assert.True(g.RunUntil(() => GameManager._INSTGAMEMANGER is { LEVELS_NO: 1 }, 5));
+        g.Seconds(0.5);
+        Assert.Equal(1, MenuManager.LEVELSELECTION_NO);
+        Assert.True(g.IsActive("Levels/Level1"));
+        Assert.False(g.IsActive("Levels/Level0"));
+    }
+
+    [Fact]
+    public void SouthField_TheStationLowersThePlough_AndPloughingTheStripsFinishesTheField()
+    {
+        using var g = new ShippedGameplay(1, 1, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 1));
+        g.Seconds(0.5);
+        Assert.True(g.IsActive("DrivingCanvas"));
+        Assert.True(g.IsActive("DrivingCamera"));
+        Assert.Same(g.Vehicle.Transform.Find("ImplementMount"), g.Object("Vehicles").Transform.Find(g.Vehicle.Name + "/ImplementMount/Plough")?.Parent);
+
+        g.Drive(1f, 0f, 6);
+        Assert.True(g.Body.IsKinematic, "the station freezes the tractor");
+        Assert.True(g.IsActive("Levels/Level1/Hints/LowerPrompt"));
+        Assert.True(g.Engine.Find("Levels/Level1/Hints/LowerPrompt/LowerButton")!.GetComponent<UiButton>()!.Click());
+        g.Seconds(1.5);
+        Assert.False(g.Body.IsKinematic);
+        Assert.False(g.IsActive("Levels/Level1/PloughStation"));
+
+        // Up and down the field, one strip of patches after another, until the field is done.
+        var finished = false;
+        for (var pass = 0; pass < 8 && !finished; pass++)
+        {
+            var x = -100f + 3.125f + (pass * 6.25f);
+            var north = pass % 2 == 0;
+            g.Place(Farm.At(x, north ? -66 : -112), north ? 180 : 0);
+            g.Drive(1f, 0f, 7);
+            finished = g.IsActive("Levels/Level1/FinishCamera");
+        }
+
+        Assert.True(finished, "the field was not finished in eight passes");
+        Assert.True(g.RunUntil(() => g.IsActive(Complete), 4));
+        var plough = g.Vehicle.Transform.Find("ImplementMount/Plough")!.SceneObject.GetComponent<Furrow.Game.Levels.controler>()!;
+        Assert.InRange(plough.counter, 170, 200);
+        Assert.False(g.Object("Levels/Level1_Setting/Patches/Patch_0_0/Stubble").GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(g.Object("Levels/Level1_Setting/FurrowRows_1/Row_0_0").GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(g.Object("Levels/Level1_Setting/FurrowRows_3/Row_71_9").GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(2, g.Store.GetInt(ProgressKeys.FirstListCounter));
+        Assert.Equal(0, g.Store.GetInt(ProgressKeys.Coins));
+    }
+
+    [Fact]
+    public void BaleDay_EachBaleLandsOnTheTrailerAndTheNextOneAppears_EightFinishTheLevel()
+    {
+        using var g = new ShippedGameplay(2, 1, vehicle: 1, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 2));
+        g.Seconds(0.5);
+        Assert.True(g.IsActive("Levels/Level2/Bales/FieldBale_1"));
+        Assert.False(g.IsActive("Levels/Level2/Load_1"));
+        float[][] bales = [[46, 8], [70, 2], [92, -2], [98, 22], [84, 34], [68, 20], [80, 10], [60, -4]];
+        for (var k = 1; k <= 8; k++)
+        {
+            var bale = k == 1 ? "Levels/Level2/Bales/FieldBale_1" : $"Levels/Level2/Load_{k - 1}/FieldBale_{k}";
+            Assert.True(g.IsActive(bale), $"bale {k} is not out");
+            g.Place(Farm.At(bales[k - 1][0], bales[k - 1][1] - 7), 0);
+            g.Drive(0.6f, 0f, 2.5);
+            Assert.False(g.IsActive(bale), $"bale {k} was not picked up");
+            Assert.True(g.IsActive($"Levels/Level2/Load_{k}/TrailerBale"));
+        }
+
+        Assert.True(g.RunUntil(() => g.IsActive(Complete), 4));
+        Assert.Equal(3, g.Store.GetInt(ProgressKeys.FirstListCounter));
+    }
+
+    [Fact]
+    public void MilkRun_CutAwayHandsBackTheDrivingCamera_AndTheDairyTakesTheChurns()
+    {
+        using var g = new ShippedGameplay(3, 1, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 3));
+        g.Seconds(1);
+        Assert.False(g.IsActive("DrivingCamera"));
+        Assert.True(g.IsActive("Levels/Level3/CutCamera"));
+        Assert.True(g.IsActive("HUD/CountdownText"));
+        g.Seconds(14);
+        Assert.True(g.IsActive("DrivingCamera"));
+        Assert.False(g.IsActive("Levels/Level3/CutCamera"));
+        Assert.True(g.Vehicle.Transform.Find("ImplementMount/Churns")?.SceneObject.ActiveInHierarchy);
+
+        g.Place(Farm.At(-20, -70), 0);
+        g.Drive(0.7f, 0f, 4);
+
+        Assert.True(g.IsActive(Complete));
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.True(g.IsActive("Levels/Level3/Delivered"));
+        Assert.Equal(4, g.Store.GetInt(ProgressKeys.FirstListCounter));
+    }
+
+    [Fact]
+    public void MilkRun_WaitingLetsTheClockRunOut()
+    {
+        using var g = new ShippedGameplay(3, 1);
+        var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
+        g.Seconds(0.5);
+        Assert.Equal("02:30", time.Text);
+
+        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 152));
+        Assert.Equal("00:00", time.Text);
+        Assert.False(g.IsActive(Complete));
+    }
+
+    [Fact]
+    public void EveningSpray_ThreePassesOfTheBoomSprayNinetyPatches_AndOfferNoNext()
+    {
+        using var g = new ShippedGameplay(4, 1);
+        g.Seconds(7);
+        Assert.True(g.IsActive("DrivingCamera"));
+        foreach (var x in new[] { -89f, -77f, -65f })
+        {
+            g.Place(Farm.At(x, 14), 0);
+            g.Drive(1f, 0f, 9);
+        }
+
+        Assert.True(g.RunUntil(() => g.IsActive(Complete), 2));
+        Assert.False(g.IsActive(Complete + "/Card/Next"));
+        Assert.True(g.IsActive("Levels/Level4_Setting/Crops/Crop_0_0/Sprayed"));
+        Assert.False(g.IsActive("Levels/Level4_Setting/Crops/Crop_9_8/Dry"));
+        Assert.Equal(0, g.Store.GetInt(ProgressKeys.FirstListCounter));
+    }
+
+    [Fact]
+    public void FarmersRequest_AfterTheStoryTheStationRaisesThePlough_AndTheShedWins()
+    {
+        using var g = new ShippedGameplay(8, 2, seed: s => s.SetInt(ProgressKeys.SecondListCounter, 8));
+        g.Seconds(2);
+        Assert.True(g.IsActive("Levels/Level8/SceneCamera"));
+        Assert.False(g.IsActive("Levels/Level8/Route"));
+        g.Seconds(19);
+        Assert.False(g.IsActive("Levels/Level8/SceneCamera"));
+        Assert.True(g.IsActive("DrivingCanvas"));
+        Assert.True(g.IsActive("Levels/Level8/Route"));
+
+        g.Place(Farm.At(0, -18), 180);
+        g.Drive(0.6f, 0f, 3);
+        Assert.True(g.Body.IsKinematic);
+        Assert.True(g.Object("Levels/Level8/Route/Hints/RaisePrompt/RaiseButton").GetComponent<UiButton>()!.Click());
+        g.Seconds(1.5);
+        Assert.False(g.Body.IsKinematic);
+        Assert.True(g.IsActive("Levels/Level8/Puff"));
+        Assert.True(g.Vehicle.Transform.Find("ImplementMount/Plough/RoadLights")!.SceneObject.ActiveInHierarchy);
+
+        g.Place(Farm.At(10, -40), 90);
+        g.Drive(0.7f, 0f, 4);
+        Assert.True(g.IsActive(Complete));
+        Assert.False(g.IsActive(Complete + "/Card/Next"));
+        Assert.Equal(9, g.Store.GetInt(ProgressKeys.SecondListCounter));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void MorningRounds_DrivenAlongTheTracks_IsWonInAMinuteOrSo_AlsoWithTheTruckInTow(int mode)
+    {
+        using var g = new ShippedGameplay(0, mode);
+        g.Seconds(0.5);
+        Vector2[] route = [new(0, -45), new(0, -10), new(-22, -10), new(-45, -10), new(-45, 40), new(-45, 95), new(-15, 95), new(0, 95), new(0, 60), new(16, 60), new(37, 60)];
+
+        var taken = g.DriveRoute(route, () => g.IsActive(Complete), 180);
+
+        Assert.NotNull(taken);
+        Assert.InRange(taken!.Value, 30, 120);
+        for (var i = 1; i <= 5; i++)
+            Assert.False(g.IsActive($"Levels/Level0/Course/Checkpoint_{i}/Marker"), $"flag {i} was missed");
+    }
+
+    [Fact]
+    public void MilkRun_WithTheTruckInTow_ReachesTheDairyBeforeTheClock()
+    {
+        using var g = new ShippedGameplay(3, 3);
+        g.Seconds(0.5);
+        Vector2[] route = [new(0, 95), new(0, 20), new(0, -60), new(-20, -60), new(-20, -55)];
+
+        var taken = g.DriveRoute(route, () => g.IsActive(Complete), 150);
+
+        Assert.NotNull(taken);
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.True(g.Object("AITruck").GetComponent<Joint>()!.IsLinked);
+    }
+
+    [Fact]
+    public void ThirdMode_ChainsTheTruckBehindTheTractor_AndItRollsAlongWhenPulled()
+    {
+        using var g = new ShippedGameplay(0, 3);
+        var truck = g.Object("AITruck");
+        var chain = truck.GetComponent<Joint>()!;
+        g.Seconds(0.5);
+        Assert.True(chain.IsLinked);
+        Assert.Same(g.Body, chain.ConnectedBody);
+        var start = truck.Transform.Position;
+        Assert.InRange(g.Vehicle.Transform.Position.Z - start.Z, 9f, 10f);
+        Assert.InRange(MathF.Abs(g.Vehicle.Transform.Position.X - start.X), 0f, 0.2f);
+
+        g.Drive(1f, 0f, 6);
+
+        Assert.True(truck.Transform.Position.Z - start.Z > 15f, $"truck stayed at {truck.Transform.Position}");
+        Assert.InRange(chain.CurrentDistance, 0f, 4.6f);
+        Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
+    }
+
+    [Fact]
+    public void Dump_DescribesTheRunningLevel()
+    {
+        using var g = new ShippedGameplay(2, 1, vehicle: 3);
+        g.Seconds(0.2);
+        g.Game.score = 700;
+        var state = new Dictionary<string, object?>();
+
+        new GameStateSource(g.Engine).Describe(state);
+
+        Assert.Equal(2, state["LEVELS_NO"]);
+        Assert.Equal(3, state["CARS_NO"]);
+        Assert.Equal(700, state["score"]);
+        Assert.Equal(2, state["LEVELSELECTION_NO"]);
+        Assert.Equal(1, state["mode"]);
+    }
+
+    private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+}
