@@ -40,7 +40,7 @@ public sealed class MenuContentChecksTest : IDisposable
         { Menu, "\"700\"", "\"750\"", "MenuManager.BUS_PRICE[1]: expected a shown price with the number 700 of BUS_PRICE2[1], found \"750\"" },
         { Menu, "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": false", "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": true", "MenuManager.CAR_SELECTION_PANEL: expected the panel hidden when the menu starts, found it showing" },
         // The gameplay scene itself.
-        { Registry, Gameplay, Menu, "expected a GameManager, or the stand-in GameplayPlaceholder, naming the scene's levels; found neither" },
+        { Registry, Gameplay, Menu, "expected a GameManager naming the scene's levels in LEVLES_ALL; found none" },
         { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 6 level buttons against; found none" },
     };
 
