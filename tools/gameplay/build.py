@@ -62,7 +62,8 @@ def scene():
         vehicles,
         prefab(path("ai_truck"), "AITruck", active=False),
         prefab("prefabs/driving_camera.prefab.json", "DrivingCamera", active=False),
-        prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False),
+        # The HUD has the game's own horn button (GameManager.HornSound); the canvas's would be a second one.
+        prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False, overrides={"HornButton": {"active": False}}),
         obj("Levels", children=settings + levels),
         hud(),
         panels(),
