@@ -62,7 +62,8 @@ def scene():
         vehicles,
         prefab(path("ai_truck"), "AITruck", active=False),
         prefab("prefabs/driving_camera.prefab.json", "DrivingCamera", active=False),
-        prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False),
+        # The HUD has the game's own horn button (GameManager.HornSound); the canvas's would be a second one.
+        prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False, overrides={"HornButton": {"active": False}}),
         obj("Levels", children=settings + levels),
         hud(),
         panels(),
@@ -88,7 +89,8 @@ def main():
     entries.append({"buildIndex": 2, "name": "GAMEPLAY_FARMING", "file": "scenes/gameplay.scene.json"})
     registry["scenes"] = sorted(entries, key=lambda e: e["buildIndex"])
     with open(registry_file, "w", encoding="utf-8") as f:
-        f.write('{ "scenes": [\n' + ",\n".join("    " + json.dumps(e) for e in registry["scenes"]) + "\n] }\n")
+        rows = ",\n".join("    { " + ", ".join(f"{json.dumps(k)}: {json.dumps(v)}" for k, v in e.items()) + " }" for e in registry["scenes"])
+        f.write('{\n  "scenes": [\n' + rows + "\n  ]\n}\n")
 
 
 if __name__ == "__main__":

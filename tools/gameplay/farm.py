@@ -3,8 +3,8 @@ import random
 from common import W, obj, part, mesh, prefab, box_collider
 from props import path
 
-TERRAIN = {"type": "Terrain", "SizeX": 800, "SizeZ": 800, "Resolution": 100, "HeightScale": 22, "FeatureSize": 110, "Seed": 7,
-           "FlatAreas": [{"Center": [0, 0], "Radius": 165, "Height": 0, "Blend": 90}]}
+TERRAIN = {"type": "Terrain", "SizeX": 800, "SizeZ": 800, "Resolution": 48, "HeightScale": 22, "FeatureSize": 110, "Seed": 7,
+           "FlatAreas": [{"Center": [0, 0], "Radius": 240, "Height": 0, "Blend": 80}]}
 
 # Tracks: (name, x0, z0, x1, z1), 6 m wide gravel.
 TRACKS = [
@@ -103,11 +103,12 @@ def farm():
 
 
 def _tree_spots():
-    """Where trees stand: an avenue along the lane, an orchard by the house, and woods round the farm."""
+    """Where trees stand: an avenue along the lane (clear of the junctions, so a tractor towing the truck can swing
+    round), an orchard by the house, and woods round the farm."""
     rng = random.Random(11)
     junctions = [-60, -10, 15, 60, 95]
-    avenue = [(side * 8, z) for side in (-1, 1) for z in range(-112, 118, 14) if all(abs(z - j) > 9 for j in junctions)]
-    orchard = [(-38 + (i % 4) * 6 + rng.uniform(-0.8, 0.8), 48 + (i // 4) * 6 + rng.uniform(-0.8, 0.8)) for i in range(12)]
+    avenue = [(side * 8, z) for side in (-1, 1) for z in range(-112, 118, 14) if all(abs(z - j) > 16 for j in junctions)]
+    orchard = [(-33 + (i % 4) * 6 + rng.uniform(-0.8, 0.8), 48 + (i // 4) * 6 + rng.uniform(-0.8, 0.8)) for i in range(12)]
     keep_out = [(-110, -125, -40, -55), (-105, 10, -50, 80), (32, -20, 115, 50), (30, 92, 120, 140), (-95, -45, -60, -5)]
     woods = []
     while len(woods) < 110:

@@ -109,7 +109,7 @@ def level1():
                 {"type": "patty", "FP": ref(S(1, f"Patches/{name}/Furrows"))},
             ], children=[
                 part("Stubble", "Box", [0, 0.09, 0], [pw - 0.05, 0.1, pd - 0.05], "#b9a25a", "Hay", 3, shadows=False),
-                part("Furrows", "Box", [0, 0.1, 0], [pw - 0.05, 0.08, pd - 0.05], "#5a3f28", "Furrows", 3, enabled=False,
+                part("Furrows", "Box", [0, 0.1, 0], [pw - 0.05, 0.08, pd - 0.05], "#7a5535", "Furrows", 3, enabled=False,
                      extra=[box_collider([1, 1, 1], trigger=True)], shadows=False),
             ]))
             stubble.append(ref(S(1, f"Patches/{name}/Stubble")))
@@ -292,7 +292,7 @@ def level4():
         obj("Crops", children=crops),
         part("SprayedField", "Box", W((x0 + x1) / 2, 0.72, (z0 + z1) / 2), [x1 - x0, 0.04, z1 - z0], "#5aa84580", "Crop", 8, enabled=False, shadows=False),
     ])
-    boom = [part("Tank", "Cylinder", [0, 0.9, 0.3], [1.1, 1.4, 1.1], "#f0f0ea", "Metal", rotation=[90, 0, 0]),
+    boom = [part("Tank", "Cylinder", [0, 0.55, 0.3], [0.8, 1.3, 0.8], "#f0f0ea", "Metal", rotation=[90, 0, 0]),
             part("Frame", "Box", [0, 0.3, 0.3], [1.4, 0.2, 1.6], "#d8a21b", "Metal"),
             part("Boom", "Box", [0, 0.5, -0.7], [12, 0.12, 0.12], "#d8a21b", "Metal"),
             part("Brace", "Box", [0, 0.7, -0.5], [6, 0.08, 0.08], "#d8a21b", "Metal")]
@@ -319,7 +319,7 @@ def level4():
         camera("CutCamera", W(-35, 3.2, 16), W(-45, 0.8, 4)),
         finish_camera("FinishCamera", W(-50, 28, 12), W(-77, 0, 45)),
         hints(4, [banner("Goal", "Evening spray: drive the wide boom over all ninety crop patches."),
-                  progress("SprayProgress", "CROP SPRAYED", "#5ab4f0")]),
+                  progress("SprayProgress", "CROP SPRAYED", "#5ab4f0", active=True)]),
     ])
     return setting, level
 
@@ -351,9 +351,9 @@ def level8():
         part("Post_E", "Box", [4.5, 2.5, 0], [0.4, 5, 0.4], "#5ab4f0", "Metal"),
         part("Beam", "Box", [0, 5.0, 0], [9.4, 0.6, 0.6], "#5ab4f0", "Metal"),
         part("FloorMark", "Box", [0, 0.06, 0], [7.6, 0.02, 4.6], "#5ab4f0", emission=0.25, shadows=False),
+        beacon("StationBeacon", [0, 0, 0], "#5ab4f0", 7),
     ])
     route = obj("Route", active=False, children=[
-        beacon("StationBeacon", W(0, 0, -28), "#5ab4f0", 7),
         beacon("ShedBeacon", W(21, 0, -40), "#f2c21b", 8),
         hints(8, [banner("Goal", "Drive to the blue lift station on the lane, raise the plough, then park in the machine shed."),
                   obj("RaisePrompt", active=False, components=[rect(position=(0, 40), size=(560, 230)), image("#10182bcc", radius=24)], children=[
@@ -368,7 +368,7 @@ def level8():
                                     "plowdown": ref(L(8, "Plough"))}]),
         kit([DRIVE_CAMERA]),
         prefab(path("person"), "Farmhand", W(-10, 0, 25.5), [0, 160, 0]),
-        prefab(path("person"), "Driver", [0, 0.2, -0.1], active=False, components=[{"type": "MountOnVehicle", "mountPoint": "Cabin"}],
+        prefab(path("person"), "Driver", [0, -0.2, -0.15], active=False, scale=[0.72, 0.72, 0.72], components=[{"type": "MountOnVehicle", "mountPoint": "Cabin"}],
                overrides={"Leg_L": {"rotation": [-80, 0, 0], "position": [-0.12, 0.45, 0.35]}, "Leg_R": {"rotation": [-80, 0, 0], "position": [0.12, 0.45, 0.35]}}),
         prefab(path("person"), "Farmer", W(-22, 0, 36), [0, 140, 0], active=False,
                overrides={"Body": {"MeshRenderer": {"Color": "#6e8a3a"}}, "Arm_L": {"MeshRenderer": {"Color": "#6e8a3a"}}, "Arm_R": {"MeshRenderer": {"Color": "#6e8a3a"}}},
@@ -386,7 +386,7 @@ def level8():
         obj("SceneCamera", W(-2, 2.6, 14), look_at(W(-2, 2.6, 14), W(-12, 1.3, 27)), active=False, components=[
             {"type": "Camera", "FieldOfView": 50, "NearClip": 0.2, "FarClip": 900, "Depth": 10}], children=[
             canvas("Story", 7, [banner("Line", "Farmer: \"Morning! Lift the plough at the station and park it in the shed, would you?\"",
-                                       (0, -60), size=(900, 70))])]),
+                                       (0, -150), anchor=(0.5, 1), size=(960, 64))])]),
     ])
     return setting, level
 

@@ -13,24 +13,24 @@ def _card(name, title, subtitle, buttons, accent, active=False):
 
 
 def hud():
-    """Score, countdown, pause and horn: always on during play (the countdown only in timed levels)."""
+    """Score, countdown, pause and horn: always on during play (the countdown only in timed levels); the buttons sit below the top banner."""
     return canvas("HUD", 5, [
         obj("ScorePill", components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 18), size=(220, 60)), image("#10182499", radius=30, raycast=False)], children=[
             obj("Coin", components=[rect((0, 0.5), position=(34, 0), size=(40, 40)), image("#f2c21b", "Coin")]),
             obj("MyText", components=[rect((0, 0), (1, 1), position=(22, 0), size=(-44, 0)), text("0$", 34, "#ffe27a")]),
         ]),
-        obj("CountdownText", active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 86), size=(200, 56)), image("#8a1f1acc", radius=24, raycast=False)], children=[
+        obj("CountdownText", active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(-215, 20), size=(170, 56)), image("#8a1f1acc", radius=24, raycast=False)], children=[
             obj("Time", components=[fill_rect(), text("02:30", 34)]),
         ]),
         obj("PauseButton", components=[
-            rect((0, 0), position=(60, 60), size=(84, 84)), image("#10182499", "Circle"),
+            rect((0, 0), position=(60, 112), size=(84, 84)), image("#10182499", "Circle"),
             {"type": "UiButton", "OnClick": [{"target": "GameManager", "component": "GameManager", "operation": "GamePlayFunc", "text": "Pause"}]},
         ], children=[
             obj("Bar_L", components=[rect(position=(-11, 0), size=(12, 38)), image("#ffffff", "Rectangle", raycast=False)]),
             obj("Bar_R", components=[rect(position=(11, 0), size=(12, 38)), image("#ffffff", "Rectangle", raycast=False)]),
         ]),
         obj("HornButton", components=[
-            rect((0, 0), position=(60, 160), size=(84, 84)), image("#f2c200d0", "Circle"),
+            rect((0, 0), position=(60, 208), size=(84, 84)), image("#f2c200d0", "Circle"),
             {"type": "UiButton", "OnClick": [{"target": "GameManager", "component": "GameManager", "operation": "HornSound"}]},
         ], children=[label("Label", "HORN", 20)]),
     ])
@@ -62,9 +62,9 @@ def panels():
     return canvas("Panels", 50, [pause, complete, failed, loading])
 
 
-def progress(name, caption, fill_color="#7cc04a"):
-    """A level's progress bar (hidden until the first count) under the score."""
-    return obj(name, active=False, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 88), size=(420, 44)), image("#10182499", radius=22, raycast=False)], children=[
+def progress(name, caption, fill_color="#7cc04a", active=False):
+    """A level's progress bar under the score, hidden until the first count unless the goal has no bar to switch on."""
+    return obj(name, active=active, components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 160), size=(420, 44)), image("#10182499", radius=22, raycast=False)], children=[
         obj("Fill", components=[rect((0, 0), (1, 1), size=(-10, -10)), image(fill_color, radius=17, fill="Horizontal", amount=0, raycast=False)]),
         label("Caption", caption, 22),
     ])

@@ -7,18 +7,13 @@ namespace Furrow.Game.Content;
 internal static class GameplayLevels
 {
     /// <summary>
-    /// The levels of <paramref name="scene"/>: the set entries of its <see cref="GameManager.LEVLES_ALL"/>, or the
-    /// levels its <see cref="GameplayPlaceholder"/> stands in for; null when it has neither.
+    /// The levels of <paramref name="scene"/>: the set entries of its <see cref="GameManager.LEVLES_ALL"/>; null when
+    /// it has no gameplay controller.
     /// </summary>
     public static SortedSet<int>? Read(Scene scene, out string source)
     {
         GameManager? manager = null;
-        GameplayPlaceholder? placeholder = null;
-        scene.Visit(obj =>
-        {
-            manager ??= obj.GetComponent<GameManager>();
-            placeholder ??= obj.GetComponent<GameplayPlaceholder>();
-        });
+        scene.Visit(obj => manager ??= obj.GetComponent<GameManager>());
         if (manager is not null)
         {
             source = "GameManager.LEVLES_ALL";
@@ -30,12 +25,6 @@ internal static class GameplayLevels
             }
 
             return levels;
-        }
-
-        if (placeholder is not null)
-        {
-            source = "the placeholder's levels";
-            return [.. placeholder.levels];
         }
 
         source = "";

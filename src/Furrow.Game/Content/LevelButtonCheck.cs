@@ -28,7 +28,7 @@ public sealed class LevelButtonCheck : IContentSetCheck
         {
             provided = GameplayLevels.Read(gameplay.Scene, out source);
             if (provided is null)
-                report.Add(gameplay.File, "", $"expected a GameManager, or the stand-in {nameof(GameplayPlaceholder)}, naming the scene's levels; found neither");
+                report.Add(gameplay.File, "", "expected a GameManager naming the scene's levels in LEVLES_ALL; found none");
         }
 
         foreach (var s in scenes)

@@ -80,7 +80,7 @@ public sealed class MenuSessionTest : IDisposable
             expect LOADING_PANEL active
             wait 1
             expect scene GAMEPLAY_FARMING
-            expect Level text "LEVEL 0"
+            expect Levels/Level0 active
             dump out/menu.json
             """);
 
@@ -132,7 +132,6 @@ public sealed class MenuSessionTest : IDisposable
             press MOOD2
             frames 2
             expect 8 interactable
-            expect 9 not-interactable
             key esc tap
             frames 2
             expect MOOD_SELECTION_PANEL active

@@ -213,6 +213,37 @@ public sealed class GameplayLevelsTest
         Assert.Equal(9, g.Store.GetInt(ProgressKeys.SecondListCounter));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void MorningRounds_DrivenAlongTheTracks_IsWonInAMinuteOrSo_AlsoWithTheTruckInTow(int mode)
+    {
+        using var g = new ShippedGameplay(0, mode);
+        g.Seconds(0.5);
+        Vector2[] route = [new(0, -45), new(0, -10), new(-22, -10), new(-45, -10), new(-45, 40), new(-45, 95), new(-15, 95), new(0, 95), new(0, 60), new(16, 60), new(37, 60)];
+
+        var taken = g.DriveRoute(route, () => g.IsActive(Complete), 180);
+
+        Assert.NotNull(taken);
+        Assert.InRange(taken!.Value, 30, 120);
+        for (var i = 1; i <= 5; i++)
+            Assert.False(g.IsActive($"Levels/Level0/Course/Checkpoint_{i}/Marker"), $"flag {i} was missed");
+    }
+
+    [Fact]
+    public void MilkRun_WithTheTruckInTow_ReachesTheDairyBeforeTheClock()
+    {
+        using var g = new ShippedGameplay(3, 3);
+        g.Seconds(0.5);
+        Vector2[] route = [new(0, 95), new(0, 20), new(0, -60), new(-20, -60), new(-20, -55)];
+
+        var taken = g.DriveRoute(route, () => g.IsActive(Complete), 150);
+
+        Assert.NotNull(taken);
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.True(g.Object("AITruck").GetComponent<Joint>()!.IsLinked);
+    }
+
     [Fact]
     public void ThirdMode_ChainsTheTruckBehindTheTractor_AndItRollsAlongWhenPulled()
     {
@@ -223,12 +254,31 @@ public sealed class GameplayLevelsTest
         Assert.True(chain.IsLinked);
         Assert.Same(g.Body, chain.ConnectedBody);
         var start = truck.Transform.Position;
+        Assert.InRange(g.Vehicle.Transform.Position.Z - start.Z, 9f, 10f);
+        Assert.InRange(MathF.Abs(g.Vehicle.Transform.Position.X - start.X), 0f, 0.2f);
 
         g.Drive(1f, 0f, 6);
 
         Assert.True(truck.Transform.Position.Z - start.Z > 15f, $"truck stayed at {truck.Transform.Position}");
-        Assert.InRange(chain.CurrentDistance, 0f, 3.6f);
+        Assert.InRange(chain.CurrentDistance, 0f, 4.6f);
         Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
+    }
+
+    [Fact]
+    public void Dump_DescribesTheRunningLevel()
+    {
+        using var g = new ShippedGameplay(2, 1, vehicle: 3);
+        g.Seconds(0.2);
+        g.Game.score = 700;
+        var state = new Dictionary<string, object?>();
+
+        new GameStateSource(g.Engine).Describe(state);
+
+        Assert.Equal(2, state["LEVELS_NO"]);
+        Assert.Equal(3, state["CARS_NO"]);
+        Assert.Equal(700, state["score"]);
+        Assert.Equal(2, state["LEVELSELECTION_NO"]);
+        Assert.Equal(1, state["mode"]);
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;

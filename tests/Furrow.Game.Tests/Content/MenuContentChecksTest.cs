@@ -8,7 +8,7 @@ namespace Furrow.Game.Tests.Content;
 public sealed class MenuContentChecksTest : IDisposable
 {
     private const string Menu = "scenes/mainmenu.scene.json";
-    private const string Gameplay = "scenes/gameplay_placeholder.scene.json";
+    private const string Gameplay = "scenes/gameplay.scene.json";
     private const string Registry = "scenes.json";
 
     private readonly string _root = Directory.CreateTempSubdirectory("furrow-content-").FullName;
@@ -27,11 +27,11 @@ public sealed class MenuContentChecksTest : IDisposable
     public static TheoryData<string, string, string, string> Faults => new()
     {
         // A level the gameplay scene lacks.
-        { Gameplay, "\"levels\": [0, 1, 2, 3, 4, 5, 6, 7,", "\"levels\": [0, 1, 2, 3, 4, 5, 6,", "provides (0-6, 8-15, from the placeholder's levels), found 7" },
+        { Gameplay, "\"ref\": \"Levels/Level3\"\n      },", "\"ref\": \"Levels/Level3\"\n      },\n      null,", "provides (0-3, 5, 9, from GameManager.LEVLES_ALL), found 4" },
         // Button names and the number they pass.
         { Menu, "\"name\": \"3\"", "\"name\": \"3a\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3a: expected a level button named by its level number in decimal digits" },
-        { Menu, "\"name\": \"6\"", "\"name\": \"5\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/5: expected the button to pass its level 5 to Levels, found 6" },
-        { Menu, "\"name\": \"6\"", "\"name\": \"5\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/5: expected level 5 once in its list, found it again" },
+        { Menu, "\"name\": \"4\"", "\"name\": \"3\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3: expected the button to pass its level 3 to Levels, found 4" },
+        { Menu, "\"name\": \"4\"", "\"name\": \"3\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3: expected level 3 once in its list, found it again" },
         { Menu, "{ \"type\": \"LevelUnlock1\" }", "{ \"type\": \"LevelUnlock\" }", "expected a button gated by LevelUnlock inside MenuManager.LEVEL_SELECTION_PANEL1, found it outside" },
         // Commands the menu would silently ignore, and a sequence a click cannot run.
         { Menu, "\"text\": \"MOOD1\"", "\"text\": \"Mood1\"", "expected MenuFunction with one of Play, RateUs," },
@@ -40,8 +40,8 @@ public sealed class MenuContentChecksTest : IDisposable
         { Menu, "\"700\"", "\"750\"", "MenuManager.BUS_PRICE[1]: expected a shown price with the number 700 of BUS_PRICE2[1], found \"750\"" },
         { Menu, "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": false", "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": true", "MenuManager.CAR_SELECTION_PANEL: expected the panel hidden when the menu starts, found it showing" },
         // The gameplay scene itself.
-        { Registry, Gameplay, Menu, "expected a GameManager, or the stand-in GameplayPlaceholder, naming the scene's levels; found neither" },
-        { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 16 level buttons against; found none" },
+        { Registry, Gameplay, Menu, "expected a GameManager naming the scene's levels in LEVLES_ALL; found none" },
+        { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 6 level buttons against; found none" },
     };
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

@@ -73,6 +73,35 @@ internal sealed class ShippedGameplay : IDisposable
         controller.ReleaseScriptedInput();
     }
 
+    /// <summary>
+    /// Drives through farm points in order as a player steering by eye would (steering toward the next point,
+    /// easing off in the turns) until <paramref name="done"/> holds or <paramref name="seconds"/> of game time have
+    /// passed; returns the game time taken, or null when it never held.
+    /// </summary>
+    public double? DriveRoute(Vector2[] route, Func<bool> done, double seconds)
+    {
+        var controller = Vehicle.GetComponent<VehicleController>()!;
+        var frames = 0;
+        var limit = (int)(seconds * 60);
+        var next = 0;
+        while (frames < limit && !done())
+        {
+            var t = Vehicle.Transform;
+            var to = route[next] - Farm.Of(t.Position);
+            if (to.Length() < 4f && next < route.Length - 1)
+                next++;
+            var dir = Vector3.Normalize(new Vector3(to.X, 0f, to.Y));
+            var steer = Math.Clamp(Vector3.Dot(dir, t.Right) * 2.5f, -1f, 1f);
+            var throttle = Vector3.Dot(dir, t.Forward) > 0.7f ? 0.9f : 0.45f;
+            controller.Drive(new DrivingInput { Throttle = throttle, Steer = steer, SteerIsAnalog = true });
+            Host.RunFrames(1);
+            frames++;
+        }
+
+        controller.ReleaseScriptedInput();
+        return done() ? frames / 60.0 : null;
+    }
+
     /// <summary>Problems the scene logged: warnings and errors.</summary>
     public IEnumerable<string> Problems() => Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message);
 

@@ -82,4 +82,39 @@ public class JointTest
         tow.Test.Frames(1);
         Assert.False(tow.Chain.IsLinked);
     }
+
+    [Fact]
+    public void Link_MadeByARayCastAfterCodeMovedTheBody_AnchorsWhereTheBodiesStandNow()
+    {
+        // The truck waits far off for a tractor that is not on yet; code then brings it in behind the tractor
+        // and switches the tractor on, and a ray cast (which flushes pending work) links them before the step.
+        var t = new TestEngine();
+        RigidBody? tractor = null, truck = null;
+        Joint? chain = null;
+        t.Load(scene =>
+        {
+            Ground(scene, 400f);
+            var tractorObj = Box(scene, "Tractor", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 4f));
+            tractor = tractorObj.AddComponent<RigidBody>();
+            tractorObj.SetActive(false);
+            var truckObj = Box(scene, "Truck", new Vector3(0f, 1f, -150f), new Vector3(2f, 2f, 4f));
+            truck = truckObj.AddComponent<RigidBody>();
+            chain = truckObj.AddComponent<Joint>();
+            chain.Anchor = new Vector3(0f, 0f, 2f);
+            chain.ConnectedAnchor = new Vector3(0f, 0f, -2f);
+            chain.MaximumDistance = 6f;
+            chain.ConnectedBody = tractor;
+        });
+        t.Frames(2);
+
+        truck!.Transform.Position = new Vector3(0f, 1f, -9f);
+        tractor!.SceneObject.SetActive(true);
+        t.Engine.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out _);
+        t.Frames(30);
+
+        Assert.True(chain!.IsLinked);
+        Assert.InRange(chain.CurrentDistance, 0f, 6.05f);
+        Assert.InRange(truck.Transform.Position.Z, -10f, -8f);
+        Assert.InRange(tractor.Velocity.Length(), 0f, 1f);
+    }
 }

@@ -223,6 +223,26 @@ public class SimulatedAdNetworkTest
     }
 
     [Fact]
+    public void Banner_HiddenWhileLoading_StaysHiddenWhenItsAdArrives()
+    {
+        // The game hides every banner when a scene starts; a banner still loading from the scene before must not pop up.
+        using var h = new SdkHarness();
+        var network = h.Network();
+        var view = network.CreateBannerView("unit", AdSize.MediumRectangle, AdPosition.BottomLeft);
+        var loaded = 0;
+        view.OnBannerAdLoaded += () => loaded++;
+        view.LoadAd(new AdRequest());
+        view.Hide();
+
+        h.Frames(2);
+        Assert.Equal(1, loaded);
+        Assert.Empty(h.OverlayComponents<UiRect>());
+
+        view.Show();
+        Assert.NotEmpty(h.OverlayComponents<UiRect>());
+    }
+
+    [Fact]
     public void AdaptiveBanner_SpansTheFullWidth_OrTheGivenWidth()
     {
         using var h = new SdkHarness();

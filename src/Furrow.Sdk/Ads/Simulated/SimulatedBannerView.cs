@@ -8,7 +8,7 @@ namespace Furrow.Sdk.Ads.Simulated;
 
 /// <summary>
 /// A banner of the simulated network, drawn on the overlay layer at its position and size and marked as a
-/// test ad. It appears once loaded; requests are made on the main thread.
+/// test ad. It appears once loaded unless it was hidden meanwhile; requests are made on the main thread.
 /// </summary>
 internal sealed class SimulatedBannerView : IBannerView
 {
@@ -56,8 +56,8 @@ internal sealed class SimulatedBannerView : IBannerView
                 return;
             }
 
+            // A view hidden while its ad was loading stays hidden; loading never overrides the game's hide.
             IsLoaded = true;
-            _hidden = false;
             UpdateOverlay();
             _network.Callbacks.Raise(() => RaiseIfLive(OnBannerAdLoaded));
         });
