@@ -129,6 +129,30 @@ public class SimulatedAdNetworkTest
     }
 
     [Fact]
+    public void Interstitial_DestroyedWhileOnScreen_StaysUntilClosed_AndSaysNothingMore()
+    {
+        // The game asks for its next interstitial (destroying the held one) while the player is still looking at it.
+        using var h = new SdkHarness();
+        var network = h.Network();
+        var ad = Load<IInterstitialAd>(h, (unit, cb) => network.LoadInterstitialAd(unit, new AdRequest(), cb));
+        var closed = 0;
+        ad.OnAdFullScreenContentClosed += () => closed++;
+        ad.Show();
+        h.Frames(1);
+
+        ad.Destroy();
+        h.Frames(1);
+        Assert.True(network.IsShowingFullScreenAd);
+        Assert.True(h.OverlayShowsText("Test Ad"));
+
+        h.Press("Close");
+        h.Frames(2);
+        Assert.False(network.IsShowingFullScreenAd);
+        Assert.True(h.Engine.HasFocus);
+        Assert.Equal(0, closed);
+    }
+
+    [Fact]
     public void ShowFailure_RaisesFailedToShow_AndLeavesTheFocusAndTheScreenAlone()
     {
         using var h = new SdkHarness();

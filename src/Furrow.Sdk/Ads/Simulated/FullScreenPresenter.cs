@@ -34,14 +34,6 @@ internal sealed class FullScreenPresenter
         _network.Engine.NotifyFocus(false);
     }
 
-    /// <summary>Takes the ad off the screen without a closed event (it was destroyed while showing).</summary>
-    public void Dismiss(SimulatedFullScreenAd ad)
-    {
-        if (!ReferenceEquals(ad, _current))
-            return;
-        TakeDown();
-    }
-
     /// <summary>The close button: the ad closes and the game gets the screen back.</summary>
     public void Close()
     {

@@ -38,10 +38,9 @@ internal class SimulatedFullScreenAd : IFullScreenAd
     {
         if (IsDestroyed)
             return;
+        // An ad on screen stays until the player closes it, as a network's full-screen ad does; the game hears
+        // nothing more from it. Taking it down here would yank it away mid-view when the game asks for the next one.
         IsDestroyed = true;
-        if (IsShowing)
-            _network.Presenter.Dismiss(this);
-        IsShowing = false;
     }
 
     protected void ShowWithReward(Action<Reward>? onReward)
