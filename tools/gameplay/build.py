@@ -62,8 +62,10 @@ def scene():
         vehicles,
         prefab(path("ai_truck"), "AITruck", active=False),
         prefab("prefabs/driving_camera.prefab.json", "DrivingCamera", active=False),
-        # The HUD has the game's own horn button (GameManager.HornSound); the canvas's would be a second one.
-        prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False, overrides={"HornButton": {"active": False}}),
+        # The HUD has the game's own horn button (GameManager.HornSound); the canvas's would be a second one. Reset goes
+        # under the top row, opposite the HUD's horn, so the instruction strips clear it on narrow windows too.
+        prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False, overrides={
+            "HornButton": {"active": False}, "RecoverButton": {"UiRect": {"Position": [-60, 208]}}}),
         obj("Levels", children=settings + levels),
         hud(),
         panels(),

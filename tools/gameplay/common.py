@@ -164,7 +164,7 @@ def canvas(name, sort, children, active=True):
     return obj(name, active=active, components=[{"type": "UiCanvas", "SortOrder": sort}], children=children)
 
 
-def banner(name, value, position=(0, 90), anchor=(0.5, 0), size=(780, 58), active=True):
+def banner(name, value, position=(0, 90), anchor=(0.5, 0), size=(740, 58), active=True):
     """An instruction strip with dark backing."""
     return obj(name, active=active, components=[rect(anchor, pivot=(0.5, 0), position=position, size=size), image("#10182499", radius=16, raycast=False)],
-               children=[label("Text", value, 24)])
+               children=[label("Text", value, 24, r=rect((0, 0), (1, 1), size=(-32, 0)))])

@@ -22,9 +22,10 @@ def start(x, z, yaw):
     return obj("Starting_Point", W(x, 0.35, z), [0, yaw, 0], tag="Starting_Point")
 
 
-def kit(objects):
-    """Switches on the driving pieces the level's opening leaves alone (and Next where a next level follows)."""
-    return obj("Kit", components=[{"type": "LoadExtraObjects", "delayBetweenActivations": 0, "objectsToLoad": [ref(p) for p in objects]}])
+def kit(objects, delay=0):
+    """Switches on the driving pieces the level's opening leaves alone (and Next where a next level follows), one
+    every `delay` seconds, so that a cut-away can play before the driving controls appear."""
+    return obj("Kit", components=[{"type": "LoadExtraObjects", "delayBetweenActivations": delay, "objectsToLoad": [ref(p) for p in objects]}])
 
 
 def trigger(name, position, size, components, yaw=0, children=None, tag=None, active=True):
@@ -259,7 +260,8 @@ def level3():
         obj("Opening", components=[{"type": "LV4SC", "driveCamera": ref(DRIVE_CAMERA), "aniumcm": ref(L(3, "CutCamera")),
                                     "milksetting": ref(L(3, "Churns")), "milkwalk": ref(L(3, "WalkingCows"))}]),
         obj("Countdown", components=[{"type": "timer", "TimeLeft": 150, "TimerTxt": ref("HUD/CountdownText/Time", "UiText")}]),
-        kit([DRIVE_CANVAS, "HUD/CountdownText", NEXT_BUTTON]),
+        # The clock shows at once; the driving controls come when the 14 s cut-away (LV4SC) gives the camera back.
+        kit(["HUD/CountdownText", NEXT_BUTTON, DRIVE_CANVAS], delay=7),
         obj("WalkingCows", active=False, children=cows),
         churns,
         camera("CutCamera", W(36, 7, 92), W(62, 1, 113)),
@@ -312,7 +314,8 @@ def level4():
         start(-45, 5, 0),
         obj("Opening", components=[{"type": "sasdds", "driveCamera": ref(DRIVE_CAMERA), "aniumcm": ref(L(4, "CutCamera")),
                                     "troly": ref(L(4, "Sprayer")), "milkwalk": ref(L(4, "Farmhand"))}]),
-        kit([DRIVE_CANVAS]),
+        # The driving controls come when the 6 s cut-away (sasdds) gives the camera back; the bar is already on.
+        kit([L(4, "Hints/SprayProgress"), DRIVE_CANVAS], delay=6),
         obj("HandPath", components=[{"type": "walkingpath", "path_objs": [ref(L(4, "HandPath/Point_0")), ref(L(4, "HandPath/Point_1"))]}],
             children=[obj("Point_0", W(-49.5, 0, 3)), obj("Point_1", W(-41, 0, 14))]),
         farmhand, sprayer,

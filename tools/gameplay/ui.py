@@ -43,7 +43,7 @@ def panels():
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),
     ], "#4a6fa8")
-    complete = _card("COMPLETE_PANEL", "LEVEL COMPLETE", "Well done! +350$", [
+    complete = _card("COMPLETE_PANEL", "LEVEL COMPLETE", "Well done!", [
         gameplay_button("Next", "Next", "NEXT", (0, 40), (300, 70), "#3f8f3a", active=False),
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),

@@ -136,11 +136,12 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var scale = UiRenderer.Scale(height);
+        var scale = UiRenderer.Scale(width, height);
         // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
-        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenHeight()));
+        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
+        _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
         _engine.RunFrame(delta);
         audio?.Update();

@@ -22,17 +22,19 @@ internal sealed class UiRenderer
     public UiRenderer(FontCache fonts) => _fonts = fonts;
 
     /// <summary>Window pixels per reference unit.</summary>
-    public static float Scale(int heightPx) => heightPx / UiCanvas.ReferenceHeight;
+    public static float Scale(int widthPx, int heightPx) =>
+        MathF.Min(widthPx / UiCanvas.ReferenceWidth, heightPx / UiCanvas.ReferenceHeight);
 
     public void Draw(Engine engine, int widthPx, int heightPx)
     {
-        var scale = Scale(heightPx);
+        var scale = Scale(widthPx, heightPx);
         var canvasWidth = widthPx / scale;
+        var canvasHeight = heightPx / scale;
         UiLayout.CollectCanvases(engine, _canvases);
         for (var c = 0; c < _canvases.Count; c++)
         {
             _elements.Clear();
-            UiLayout.CollectElements(_canvases[c], canvasWidth, UiCanvas.ReferenceHeight, _elements);
+            UiLayout.CollectElements(_canvases[c], canvasWidth, canvasHeight, _elements);
             for (var i = 0; i < _elements.Count; i++)
                 DrawElement(_elements[i], scale);
         }

@@ -4,7 +4,8 @@ namespace Furrow.Platform.Ui;
 
 /// <summary>
 /// The root of a piece of UI. Its children with a <see cref="UiRect"/> are laid out against a reference
-/// size (1280x720) and scaled to the window by its height, so corners stay corners on any aspect.
+/// size (1280x720) scaled to fit inside the window, so corners stay corners and nothing laid out for the
+/// reference overlaps on a narrower or wider window.
 /// Canvases draw in order of <see cref="SortOrder"/>; the services' overlays use <see cref="OverlayLayer"/>.
 /// </summary>
 public sealed class UiCanvas : Component

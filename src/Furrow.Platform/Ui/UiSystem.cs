@@ -24,12 +24,14 @@ public sealed class UiSystem
     internal UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>
-    /// Width of the canvas in reference units: the window's aspect times the reference height. The window
-    /// host sets it before each frame; headless runs keep the 1280x720 reference.
+    /// Size of the canvas in reference units: the window scaled so that the 1280x720 reference fits inside it,
+    /// so one side is the reference and the other is longer. The window host sets both before each frame;
+    /// headless runs keep the reference.
     /// </summary>
     public float CanvasWidth { get; set; } = UiCanvas.ReferenceWidth;
 
-    public float CanvasHeight => UiCanvas.ReferenceHeight;
+    /// <inheritdoc cref="CanvasWidth"/>
+    public float CanvasHeight { get; set; } = UiCanvas.ReferenceHeight;
 
     /// <summary>True when the pointer is over UI that catches it (game controls should then ignore the pointer).</summary>
     public bool IsPointerOverUi { get; private set; }

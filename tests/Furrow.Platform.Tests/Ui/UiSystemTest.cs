@@ -209,6 +209,20 @@ public class UiSystemTest
     }
 
     [Fact]
+    public void Button_AnchoredToTheBottom_StaysAtTheBottomOnATallCanvas()
+    {
+        var f = new Fixture();
+        var corner = Element(f.Scene, "Bottom", f.Counter.SceneObject, new Vector2(100f, 100f), new Vector2(0f, 1f));
+        corner.AddComponent<UiButton>().OnClick.Add(new ClickBinding { Target = f.Counter, Operation = nameof(Counter.Hit), Text = "bottom" });
+        f.T.Engine.Ui.CanvasHeight = 960f;
+
+        f.ClickAt(new Vector2(50f, 670f));
+        f.ClickAt(new Vector2(50f, 910f));
+
+        Assert.Equal(["bottom"], f.Counter.Calls);
+    }
+
+    [Fact]
     public void Slider_Dragged_FollowsThePointerAcrossItsRectangle()
     {
         var f = new Fixture();
