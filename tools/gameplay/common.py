@@ -32,17 +32,7 @@ def obj(name, position=None, rotation=None, scale=None, components=None, childre
 
 
 def prefab(path, name, position=None, rotation=None, scale=None, active=True, overrides=None, tag=None, components=None, children=None):
-    o = {"prefab": path, "name": name}
-    if tag:
-        o["tag"] = tag
-    if not active:
-        o["active"] = False
-    if position is not None:
-        o["position"] = [round(v, 3) for v in position]
-    if rotation is not None and any(abs(r) > 1e-9 for r in rotation):
-        o["rotation"] = [round(v, 3) for v in rotation]
-    if scale is not None:
-        o["scale"] = [round(v, 3) for v in scale]
+    o = {"prefab": path, **obj(name, position, rotation, scale, tag=tag, active=active)}
     if overrides:
         o["overrides"] = overrides
     if components:

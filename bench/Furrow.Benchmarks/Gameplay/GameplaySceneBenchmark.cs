@@ -2,17 +2,13 @@ using BenchmarkDotNet.Attributes;
 using Furrow.Game.Flow;
 using Furrow.Platform;
 using Furrow.Platform.Content;
-using Furrow.Platform.Hosting;
 using Furrow.Platform.Scenes;
-using Furrow.Vehicles.Controls;
-using Furrow.Vehicles.Driving;
 
 namespace Furrow.Benchmarks.Gameplay;
 
 /// <summary>
-/// The shipped gameplay scene: one steady frame of its heaviest level (the south field in the third mode: the
-/// plough over 80 field patches with their furrow rows, the AI truck on its chain, the farm in autumn) with the
-/// tractor driving in a wide circle, and building the scene (what a level load waits for behind its bar).
+/// Building the shipped gameplay scene: what a level load waits for behind its bar. (A driving frame of each
+/// level is <see cref="GameplayFrameBenchmark"/>.)
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -27,20 +23,8 @@ public class GameplaySceneBenchmark
     public void Setup()
     {
         _library = ContentLibrary.Open(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder"));
-        MenuManager.LEVELSELECTION_NO = 1;
-        MenuManager._INSTAMENU = new MenuManager { mode = 3 };
         _engine = new Engine();
-        _library.RegisterScenes(_engine.Scenes);
-        _engine.Scenes.Load(SceneNames.GameplayIndex);
-        var host = new HeadlessHost(_engine);
-        host.RunFrames(2);
-        var vehicle = GameManager._INSTGAMEMANGER!.ActiveVehicle!.GetComponent<VehicleController>()!;
-        vehicle.Drive(new DrivingInput { Throttle = 0.6f, Steer = 0.35f });
-        host.RunFrames(300);
     }
-
-    [Benchmark]
-    public void DrivingFrame() => _engine.RunFrame(HeadlessHost.FrameSeconds);
 
     [Benchmark]
     public Scene BuildGameplayScene()

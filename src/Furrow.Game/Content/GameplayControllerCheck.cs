@@ -29,13 +29,13 @@ public sealed class GameplayControllerCheck : IContentCheck
 
     private static void Check(GameManager game, string at, ContentReport report)
     {
-        Set(game.ENVIROMENT1, nameof(GameManager.ENVIROMENT1), at, report);
-        Set(game.ENVIROMENT2, nameof(GameManager.ENVIROMENT2), at, report);
-        Set(game.drivingUiCanvas, nameof(GameManager.drivingUiCanvas), at, report);
-        Set(game._aiTruck, nameof(GameManager._aiTruck), at, report);
-        Set(game.MyText, nameof(GameManager.MyText), at, report);
-        Set(game.failedclip, nameof(GameManager.failedclip), at, report);
-        Set(game.horn, nameof(GameManager.horn), at, report);
+        report.RequireSet(game.ENVIROMENT1, $"{at}.{nameof(GameManager.ENVIROMENT1)}");
+        report.RequireSet(game.ENVIROMENT2, $"{at}.{nameof(GameManager.ENVIROMENT2)}");
+        report.RequireSet(game.drivingUiCanvas, $"{at}.{nameof(GameManager.drivingUiCanvas)}");
+        report.RequireSet(game._aiTruck, $"{at}.{nameof(GameManager._aiTruck)}");
+        report.RequireSet(game.MyText, $"{at}.{nameof(GameManager.MyText)}");
+        report.RequireSet(game.failedclip, $"{at}.{nameof(GameManager.failedclip)}");
+        report.RequireSet(game.horn, $"{at}.{nameof(GameManager.horn)}");
         Panel(game.COMPLETE_PANEL, nameof(GameManager.COMPLETE_PANEL), at, report);
         Panel(game.FAILED_PANEL, nameof(GameManager.FAILED_PANEL), at, report);
         Panel(game.PAUSE_PANEL, nameof(GameManager.PAUSE_PANEL), at, report);
@@ -43,12 +43,6 @@ public sealed class GameplayControllerCheck : IContentCheck
             report.Add($"{at}.{nameof(GameManager._aiTruck)}", "expected the AI truck to carry a joint for the chain, found none");
         Vehicles(game, at, report);
         Settings(game, at, report);
-    }
-
-    private static void Set(object? value, string field, string at, ContentReport report)
-    {
-        if (value is null)
-            report.Add($"{at}.{field}", "expected a reference, found none");
     }
 
     private static void Panel(SceneObject? panel, string field, string at, ContentReport report)

@@ -172,17 +172,13 @@ public sealed class GameplayLevelCheck : IContentCheck
             var at = $"{c.SceneObject.Path}.{c.GetType().Name}.{field.Name}";
             if (IsReference(type))
             {
-                if (field.GetValue(c) is null)
-                    report.Add(at, "expected a reference, found none");
+                report.RequireSet(field.GetValue(c), at);
             }
             else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsReference(type.GetGenericArguments()[0]) &&
                      field.GetValue(c) is System.Collections.IList list)
             {
                 for (var i = 0; i < list.Count; i++)
-                {
-                    if (list[i] is null)
-                        report.Add($"{at}[{i}]", "expected a reference, found none");
-                }
+                    report.RequireSet(list[i], $"{at}[{i}]");
             }
         }
     }

@@ -30,12 +30,12 @@ public sealed class MenuManagerCheck : IContentCheck
         Panel(menu.LOADING_PANEL, nameof(MenuManager.LOADING_PANEL), false, at, report);
         Panel(menu.EXIT_PANEL, nameof(MenuManager.EXIT_PANEL), false, at, report);
         Panel(menu.SETTING_PANEL, nameof(MenuManager.SETTING_PANEL), false, at, report);
-        Set(menu.PRICE_TEXT, nameof(MenuManager.PRICE_TEXT), at, report);
-        Set(menu.BUS_SELLECT, nameof(MenuManager.BUS_SELLECT), at, report);
-        Set(menu.BUY_BUSS, nameof(MenuManager.BUY_BUSS), at, report);
-        Set(menu._buyButton, nameof(MenuManager._buyButton), at, report);
-        Set(menu.myclip, nameof(MenuManager.myclip), at, report);
-        Set(menu.fillBar, nameof(MenuManager.fillBar), at, report);
+        report.RequireSet(menu.PRICE_TEXT, $"{at}.{nameof(MenuManager.PRICE_TEXT)}");
+        report.RequireSet(menu.BUS_SELLECT, $"{at}.{nameof(MenuManager.BUS_SELLECT)}");
+        report.RequireSet(menu.BUY_BUSS, $"{at}.{nameof(MenuManager.BUY_BUSS)}");
+        report.RequireSet(menu._buyButton, $"{at}.{nameof(MenuManager._buyButton)}");
+        report.RequireSet(menu.myclip, $"{at}.{nameof(MenuManager.myclip)}");
+        report.RequireSet(menu.fillBar, $"{at}.{nameof(MenuManager.fillBar)}");
         Vehicles(menu, at, report);
         Prices(menu, at, report);
     }
@@ -50,12 +50,6 @@ public sealed class MenuManagerCheck : IContentCheck
 
         if (panel.ActiveSelf != showing)
             report.Add($"{at}.{field}", $"expected the panel {(showing ? "showing" : "hidden")} when the menu starts, found it {(showing ? "hidden" : "showing")}");
-    }
-
-    private static void Set(object? value, string field, string at, ContentReport report)
-    {
-        if (value is null)
-            report.Add($"{at}.{field}", "expected a reference, found none");
     }
 
     private static void Vehicles(MenuManager menu, string at, ContentReport report)

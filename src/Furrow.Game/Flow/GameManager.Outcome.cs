@@ -13,14 +13,14 @@ public sealed partial class GameManager
         var controller = _INSTGAMEMANGER ?? this;
         controller.score += LevelReward;
         Engine.Store.SetInt(ProgressKeys.Coins, Engine.Store.GetInt(ProgressKeys.Coins) + controller.score);
-        SetActive(COMPLETE_PANEL, true);
+        COMPLETE_PANEL?.SetActive(true);
         ResultAds.Run();
         Engine.Log.Info("Win");
     }
 
     public void FAILED_()
     {
-        SetActive(FAILED_PANEL, true);
+        FAILED_PANEL?.SetActive(true);
         Engine.Time.TimeScale = 0f;
         ResultAds.Run();
     }

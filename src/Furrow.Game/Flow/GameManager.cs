@@ -66,17 +66,17 @@ public sealed partial class GameManager : Behaviour
             _INSTGAMEMANGER = this;
         LEVELS_NO = MenuManager.LEVELSELECTION_NO;
         CARS_NO = Engine.Store.GetInt(ProgressKeys.SelectedVehicle);
-        SetActive(Entry(Lno, LEVELS_NO, nameof(Lno)), true);
+        Entry(Lno, LEVELS_NO, nameof(Lno))?.SetActive(true);
         if (LEVELS_NO == LevelWithDrivingCanvas)
-            SetActive(drivingUiCanvas, true);
+            drivingUiCanvas?.SetActive(true);
         switch (SelectedMode)
         {
             case 1 or 2:
-                SetActive(ENVIROMENT1, true);
+                ENVIROMENT1?.SetActive(true);
                 break;
             case 3:
-                SetActive(_aiTruck, true);
-                SetActive(ENVIROMENT2, true);
+                _aiTruck?.SetActive(true);
+                ENVIROMENT2?.SetActive(true);
                 break;
         }
     }
@@ -84,7 +84,7 @@ public sealed partial class GameManager : Behaviour
     protected override void OnStart()
     {
         Engine.Time.TimeScale = 1f;
-        SetActive(Entry(LEVLES_ALL, LEVELS_NO, nameof(LEVLES_ALL)), true);
+        Entry(LEVLES_ALL, LEVELS_NO, nameof(LEVLES_ALL))?.SetActive(true);
         PlayerStartingPoint = Engine.FindWithTag(StartingPointTag)?.Transform;
         var vehicle = Entry(CARS_ALL, CARS_NO, nameof(CARS_ALL));
         if (PlayerStartingPoint is null)
@@ -95,7 +95,7 @@ public sealed partial class GameManager : Behaviour
             vehicle.Transform.LocalEulerAngles = PlayerStartingPoint.LocalEulerAngles;
         }
 
-        SetActive(vehicle, true);
+        vehicle?.SetActive(true);
         ControlStyle.Apply(Engine.Store.GetInt(ProgressKeys.ControlStyle));
         if (AdsManager.instance.IsAlive())
         {
@@ -150,13 +150,13 @@ public sealed partial class GameManager : Behaviour
                 failedclip?.Play();
                 break;
             case "Pause":
-                SetActive(PAUSE_PANEL, true);
+                PAUSE_PANEL?.SetActive(true);
                 Engine.Time.TimeScale = PausedTimeScale;
                 failedclip?.Play();
                 ResultAds.Run();
                 break;
             case "Resume":
-                SetActive(PAUSE_PANEL, false);
+                PAUSE_PANEL?.SetActive(false);
                 Engine.Time.TimeScale = 1f;
                 failedclip?.Play();
                 if (AdsManager.instance.IsAlive())
@@ -175,7 +175,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Reloads a scene by name behind the optional loading screen; single-frame waits work at any time scale.</summary>
     public IEnumerator<Wait> LoadSceneSequence(string sceneName)
     {
-        SetActive(loadingScreen, true);
+        loadingScreen?.SetActive(true);
         var load = Engine.Scenes.LoadAsync(sceneName, allowActivation: false);
         if (load is null)
             yield break;
@@ -202,6 +202,4 @@ public sealed partial class GameManager : Behaviour
         Engine.Log.Error($"GameManager.{listName} has no entry {index}");
         return null;
     }
-
-    private static void SetActive(SceneObject? target, bool active) => target?.SetActive(active);
 }

@@ -17,7 +17,7 @@ public sealed partial class MenuManager
     {
         PlayClick();
         BUSS_NO = Engine.Store.GetInt(ProgressKeys.SelectedVehicle);
-        SetActive(Vehicle(BUSS_NO), true);
+        Vehicle(BUSS_NO)?.SetActive(true);
         switch (UnlockState(BUSS_NO))
         {
             case 1:
@@ -36,7 +36,7 @@ public sealed partial class MenuManager
         if (btn is not ("Left" or "Right"))
             return;
         PlayClick();
-        SetActive(Vehicle(BUSS_NO), false);
+        Vehicle(BUSS_NO)?.SetActive(false);
         if (btn == "Left")
         {
             BUSS_NO--;
@@ -50,12 +50,12 @@ public sealed partial class MenuManager
                 BUSS_NO = 0;
         }
 
-        SetActive(Vehicle(BUSS_NO), true);
+        Vehicle(BUSS_NO)?.SetActive(true);
         var state = UnlockState(BUSS_NO);
         if (state == 1)
         {
             SetInteractable(true);
-            SetActive(_buyButton, false);
+            _buyButton?.SetActive(false);
             return;
         }
 
@@ -64,7 +64,7 @@ public sealed partial class MenuManager
         var price = ShowPrice();
         Engine.Log.Info((btn == "Left" ? "PRICE_TEXT_Left" : "PRICE_TEXT_Right") + (PRICE_TEXT?.Text ?? price));
         SetInteractable(false);
-        SetActive(_buyButton, true);
+        _buyButton?.SetActive(true);
     }
 
     /// <summary>"select" chooses the vehicle on display when it is owned; "Buy" buys it with coins.</summary>
@@ -78,8 +78,8 @@ public sealed partial class MenuManager
                 if (UnlockState(BUSS_NO) == 1)
                 {
                     Engine.Store.SetInt(ProgressKeys.SelectedVehicle, BUSS_NO);
-                    SetActive(CAR_SELECTION_PANEL, false);
-                    SetActive(MOOD_SELECTION_PANEL, true);
+                    CAR_SELECTION_PANEL?.SetActive(false);
+                    MOOD_SELECTION_PANEL?.SetActive(true);
                 }
 
                 PlayClick();

@@ -17,12 +17,12 @@ public sealed partial class MenuManager
     {
         if (GameEvents.instance.IsAlive())
             GameEvents.instance.LogLevel(Carno);
-        SetActive(LOADING_PANEL, true);
+        LOADING_PANEL?.SetActive(true);
         if (selectedMode is not ("MOOD1" or "MOOD2"))
             mode = 3;
         LEVELSELECTION_NO = Carno;
         Engine.Store.SetInt(ProgressKeys.LastLevel, Carno);
-        SetActive(LEVEL_SELECTION_PANEL1, false);
+        LEVEL_SELECTION_PANEL1?.SetActive(false);
         PlayClick();
         if (AdsManager.instance.IsAlive())
         {

@@ -87,8 +87,8 @@ public sealed partial class MenuManager : Behaviour
         switch (Btn)
         {
             case "Play":
-                SetActive(MENU_PANEL, false);
-                SetActive(CAR_SELECTION_PANEL, true);
+                MENU_PANEL?.SetActive(false);
+                CAR_SELECTION_PANEL?.SetActive(true);
                 CarSelection();
                 PlayClick();
                 break;
@@ -108,7 +108,7 @@ public sealed partial class MenuManager : Behaviour
                 ads?.ShowAppOpen();
                 break;
             case "Exit":
-                SetActive(EXIT_PANEL, true);
+                EXIT_PANEL?.SetActive(true);
                 PlayClick();
                 if (ads is not null)
                 {
@@ -119,33 +119,33 @@ public sealed partial class MenuManager : Behaviour
 
                 break;
             case "BacktoMood":
-                SetActive(LEVEL_SELECTION_PANEL1, false);
-                SetActive(LEVEL_SELECTION_PANEL2, false);
-                SetActive(MOOD_SELECTION_PANEL, true);
+                LEVEL_SELECTION_PANEL1?.SetActive(false);
+                LEVEL_SELECTION_PANEL2?.SetActive(false);
+                MOOD_SELECTION_PANEL?.SetActive(true);
                 PlayClick();
                 break;
             case "Backtocarsel":
-                SetActive(CAR_SELECTION_PANEL, true);
-                SetActive(MOOD_SELECTION_PANEL, false);
+                CAR_SELECTION_PANEL?.SetActive(true);
+                MOOD_SELECTION_PANEL?.SetActive(false);
                 PlayClick();
                 break;
             case "MOOD1":
                 mode = 1;
-                SetActive(LEVEL_SELECTION_PANEL1, true);
-                SetActive(CAR_SELECTION_PANEL, false);
-                SetActive(MOOD_SELECTION_PANEL, false);
+                LEVEL_SELECTION_PANEL1?.SetActive(true);
+                CAR_SELECTION_PANEL?.SetActive(false);
+                MOOD_SELECTION_PANEL?.SetActive(false);
                 PlayClick();
                 break;
             case "MOOD2":
                 mode = 2;
-                SetActive(LEVEL_SELECTION_PANEL2, true);
-                SetActive(CAR_SELECTION_PANEL, false);
-                SetActive(MOOD_SELECTION_PANEL, false);
+                LEVEL_SELECTION_PANEL2?.SetActive(true);
+                CAR_SELECTION_PANEL?.SetActive(false);
+                MOOD_SELECTION_PANEL?.SetActive(false);
                 PlayClick();
                 break;
             case "Next":
-                SetActive(CAR_SELECTION_PANEL, false);
-                SetActive(LEVEL_SELECTION_PANEL1, true);
+                CAR_SELECTION_PANEL?.SetActive(false);
+                LEVEL_SELECTION_PANEL1?.SetActive(true);
                 PlayClick();
                 break;
             case "more":
@@ -153,25 +153,25 @@ public sealed partial class MenuManager : Behaviour
                 PlayClick();
                 break;
             case "Back":
-                SetActive(LEVEL_SELECTION_PANEL1, false);
-                SetActive(CAR_SELECTION_PANEL, true);
+                LEVEL_SELECTION_PANEL1?.SetActive(false);
+                CAR_SELECTION_PANEL?.SetActive(true);
                 BUSS_NO = Engine.Store.GetInt(ProgressKeys.SelectedVehicle);
-                SetActive(Vehicle(BUSS_NO), true);
+                Vehicle(BUSS_NO)?.SetActive(true);
                 PlayClick();
                 break;
             case "BackmodeslectiontoCar":
-                SetActive(CAR_SELECTION_PANEL, false);
-                SetActive(MENU_PANEL, true);
-                SetActive(Vehicle(BUSS_NO), false);
+                CAR_SELECTION_PANEL?.SetActive(false);
+                MENU_PANEL?.SetActive(true);
+                Vehicle(BUSS_NO)?.SetActive(false);
                 PlayClick();
                 break;
             case "backtolevletocar":
-                SetActive(CAR_SELECTION_PANEL, true);
-                SetActive(LEVEL_SELECTION_PANEL1, false);
+                CAR_SELECTION_PANEL?.SetActive(true);
+                LEVEL_SELECTION_PANEL1?.SetActive(false);
                 PlayClick();
                 break;
             case "No":
-                SetActive(EXIT_PANEL, false);
+                EXIT_PANEL?.SetActive(false);
                 PlayClick();
                 ads?.hideBottomLeftBanner();
                 break;
@@ -180,8 +180,8 @@ public sealed partial class MenuManager : Behaviour
                 PlayClick();
                 break;
             case "SETTING_PANEL":
-                SetActive(SETTING_PANEL, true);
-                SetActive(MENU_PANEL, false);
+                SETTING_PANEL?.SetActive(true);
+                MENU_PANEL?.SetActive(false);
                 if (ads is not null)
                 {
                     ads.hideBottomLeftBanner();
@@ -190,8 +190,8 @@ public sealed partial class MenuManager : Behaviour
 
                 break;
             case "SETTING_PANELoff":
-                SetActive(SETTING_PANEL, false);
-                SetActive(MENU_PANEL, true);
+                SETTING_PANEL?.SetActive(false);
+                MENU_PANEL?.SetActive(true);
                 ads?.hideBottomLeftBanner();
                 break;
         }
@@ -221,6 +221,4 @@ public sealed partial class MenuManager : Behaviour
     private void PlayClick() => myclip?.Play();
 
     private SceneObject? Vehicle(int index) => index >= 0 && index < BUSES.Count ? BUSES[index] : null;
-
-    private static void SetActive(SceneObject? target, bool active) => target?.SetActive(active);
 }
