@@ -22,21 +22,8 @@ public sealed class MenuCommandCheck : IContentCheck
     private static readonly string[] SelectionCommands = ["select", "Buy"];
     private static readonly string[] ControlStyles = [ControlStyleChoice.SteeringWheel, ControlStyleChoice.Buttons];
 
-    public void Check(string sceneName, Scene scene, ContentReport report) => scene.Visit(obj =>
-    {
-        foreach (var component in obj.Components)
-        {
-            if (component is UiButton button)
-            {
-                for (var i = 0; i < button.OnClick.Count; i++)
-                    CheckBinding(button.OnClick[i], $"{obj.Path}.UiButton.OnClick[{i}]", report);
-            }
-            else if (component is UiBackCommand back)
-            {
-                CheckBinding(back.Binding, $"{obj.Path}.UiBackCommand.Binding", report);
-            }
-        }
-    });
+    public void Check(string sceneName, Scene scene, ContentReport report) =>
+        ClickBindingCheck.VisitBindings(scene, (binding, path) => CheckBinding(binding, path, report));
 
     private static void CheckBinding(ClickBinding binding, string path, ContentReport report)
     {

@@ -6,18 +6,22 @@ namespace Furrow.Platform.Content;
 /// <summary>Every button's click bindings (and every back command) call an existing operation of a live target with the bound argument's type.</summary>
 public sealed class ClickBindingCheck : IContentCheck
 {
-    public void Check(string sceneName, Scene scene, ContentReport report) => scene.Visit(obj =>
+    public void Check(string sceneName, Scene scene, ContentReport report) =>
+        VisitBindings(scene, (binding, path) => CheckBinding(binding, path, report));
+
+    /// <summary>Calls <paramref name="visit"/> with every button's click binding and every back command's, and its path.</summary>
+    public static void VisitBindings(Scene scene, Action<ClickBinding, string> visit) => scene.Visit(obj =>
     {
         foreach (var component in obj.Components)
         {
             if (component is UiButton button)
             {
                 for (var i = 0; i < button.OnClick.Count; i++)
-                    CheckBinding(button.OnClick[i], $"{obj.Path}.UiButton.OnClick[{i}]", report);
+                    visit(button.OnClick[i], $"{obj.Path}.UiButton.OnClick[{i}]");
             }
             else if (component is UiBackCommand back)
             {
-                CheckBinding(back.Binding, $"{obj.Path}.UiBackCommand.Binding", report);
+                visit(back.Binding, $"{obj.Path}.UiBackCommand.Binding");
             }
         }
     });
