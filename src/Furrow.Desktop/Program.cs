@@ -41,7 +41,7 @@ public static class Program
         {
             try
             {
-                driver = ScriptSessions.Load(script);
+                driver = ScriptDriver.Load(script);
             }
             catch (ScriptException e)
             {

@@ -4,14 +4,14 @@ using Furrow.Platform;
 namespace Furrow.Desktop.Hosting;
 
 /// <summary>The scripted session of --script as a session driver; the one place the command line reaches the interpreter.</summary>
-internal sealed class ScriptSessions : ISessionDriver
+internal sealed class ScriptDriver : ISessionDriver
 {
     private readonly ScriptSession _session;
 
-    private ScriptSessions(ScriptSession session) => _session = session;
+    private ScriptDriver(ScriptSession session) => _session = session;
 
     /// <summary>Reads and checks the whole script; throws <see cref="ScriptException"/> naming the line of a bad one.</summary>
-    public static ScriptSessions Load(string path) => new(ScriptSession.Load(path));
+    public static ScriptDriver Load(string path) => new(ScriptSession.Load(path));
 
     public int? AfterFrame(Engine engine, IScriptHost host)
     {
