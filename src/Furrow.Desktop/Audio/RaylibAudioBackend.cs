@@ -14,6 +14,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly List<Voice?> _voices = [null];
     private readonly Stack<int> _freeVoices = new();
+    private readonly float[] _buses = [1f, 1f, 1f, 1f, 1f];
     private readonly ILog _log;
     private float _master = 1f;
 
@@ -48,7 +49,19 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public int CreateVoice(string clip)
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        _buses[(int)bus] = Math.Clamp(volume, 0f, 1f);
+        for (var i = 1; i < _voices.Count; i++)
+        {
+            if (_voices[i] is { } v && v.Bus == bus)
+                ApplyVolume(v);
+        }
+    }
+
+    public float GetBusVolume(AudioBus bus) => _buses[(int)bus];
+
+    public int CreateVoice(string clip, AudioBus bus)
     {
         Sound? sound = null;
         if (_clips.TryGetValue(clip, out var source))
@@ -57,11 +70,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             _log.Warning($"no sound named '{clip}'; that source stays silent");
         if (_freeVoices.TryPop(out var slot))
         {
-            _voices[slot] = new Voice(sound);
+            _voices[slot] = new Voice(sound, bus);
             return slot;
         }
 
-        _voices.Add(new Voice(sound));
+        _voices.Add(new Voice(sound, bus));
         return _voices.Count - 1;
     }
 
@@ -85,8 +98,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (Get(voice)?.Sound is { } s)
-            Raylib.SetSoundVolume(s, volume);
+        if (Get(voice) is not { } v)
+            return;
+        v.Volume = volume;
+        ApplyVolume(v);
     }
 
     public void SetPitch(int voice, float pitch)
@@ -128,9 +143,19 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private Voice? Get(int voice) => voice > 0 && voice < _voices.Count ? _voices[voice] : null;
 
-    private sealed class Voice(Sound? sound)
+    private void ApplyVolume(Voice v)
+    {
+        if (v.Sound is { } s)
+            Raylib.SetSoundVolume(s, v.Volume * _buses[(int)v.Bus]);
+    }
+
+    private sealed class Voice(Sound? sound, AudioBus bus)
     {
         public Sound? Sound { get; } = sound;
+
+        public AudioBus Bus { get; } = bus;
+
+        public float Volume { get; set; } = 1f;
 
         public bool Loop { get; set; }
     }

@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The mix group the sound plays on; read when its voice is made.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     public bool PlayOnStart { get; set; }
 
     /// <summary>Loudness 0..1; values outside are clamped.</summary>
@@ -82,7 +85,7 @@ public sealed class AudioSource : Component
     {
         if (_voice != 0)
             return;
-        _voice = Engine.Audio.CreateVoice(Clip);
+        _voice = Engine.Audio.CreateVoice(Clip, Bus);
         Engine.Audio.SetVolume(_voice, _volume);
         Engine.Audio.SetPitch(_voice, _pitch);
     }

@@ -6,8 +6,8 @@ namespace Furrow.Platform.Audio;
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Creates a voice for the sound named <paramref name="clip"/>; unknown clips give a silent voice.</summary>
-    int CreateVoice(string clip);
+    /// <summary>Creates a voice for the sound named <paramref name="clip"/> on <paramref name="bus"/>; unknown clips give a silent voice.</summary>
+    int CreateVoice(string clip, AudioBus bus);
 
     void Play(int voice, bool loop);
 
@@ -23,4 +23,9 @@ public interface IAudioBackend
 
     /// <summary>Global loudness, 0..1.</summary>
     float MasterVolume { get; set; }
+
+    /// <summary>Loudness of one mix group under the master volume, 0..1 (values outside are clamped).</summary>
+    void SetBusVolume(AudioBus bus, float volume);
+
+    float GetBusVolume(AudioBus bus);
 }

@@ -3,11 +3,16 @@ namespace Furrow.Platform.Audio;
 /// <summary>The audio backend of headless runs: every call succeeds and nothing is heard.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
+    private readonly float[] _buses = [1f, 1f, 1f, 1f, 1f];
     private int _next;
 
     public float MasterVolume { get; set; } = 1f;
 
-    public int CreateVoice(string clip) => ++_next;
+    public int CreateVoice(string clip, AudioBus bus) => ++_next;
+
+    public void SetBusVolume(AudioBus bus, float volume) => _buses[(int)bus] = Math.Clamp(volume, 0f, 1f);
+
+    public float GetBusVolume(AudioBus bus) => _buses[(int)bus];
 
     public void Play(int voice, bool loop)
     {

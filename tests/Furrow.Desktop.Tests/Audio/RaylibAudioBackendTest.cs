@@ -14,7 +14,7 @@ public class RaylibAudioBackendTest
         var backend = RaylibAudioBackend.Open(log);
         try
         {
-            var voice = backend.CreateVoice("click");
+            var voice = backend.CreateVoice("click", AudioBus.Interface);
             backend.Play(voice, loop: false);
             backend.ReleaseVoice(voice);
 
