@@ -54,7 +54,7 @@ public static class Program
         var app = new SystemAppServices(log);
         if (options.Headless)
         {
-            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
+            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, deterministic: true);
             if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
             return new HeadlessRunner(session.Engine, app).Run(driver);
@@ -77,11 +77,11 @@ public static class Program
     }
 
     /// <summary>The game with its content, or null (with the reason logged and printed) when the content is broken.</summary>
-    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic)
     {
         try
         {
-            return GameSetup.Start(log, audio, app, dataDirectory, headless);
+            return GameSetup.Start(log, audio, app, dataDirectory, deterministic);
         }
         catch (ContentException e)
         {
@@ -119,7 +119,7 @@ public static class Program
             settings.Save(paths.DesktopSettingsFile, log);
 
         var audio = RaylibAudioBackend.Open(log);
-        using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
+        using var session = Start(log, audio, app, paths.DataDirectory, deterministic: options.FixedStep);
         if (session is null)
         {
             (audio as IDisposable)?.Dispose();
@@ -130,7 +130,7 @@ public static class Program
         WindowHost window;
         try
         {
-            window = WindowHost.Open(engine, app, paths, settings, log);
+            window = WindowHost.Open(engine, app, paths, settings, log, options.FixedStep);
         }
         catch (InvalidOperationException e)
         {

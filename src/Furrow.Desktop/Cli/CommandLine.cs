@@ -20,6 +20,8 @@ internal static class CommandLine
           --size WxH         window size in pixels, e.g. 1600x900 (remembered)
           --headless         no window and no audio; fixed 1/60 s frames as fast as possible
           --script FILE      run the scripted session in FILE, then quit with its exit code
+          --fixed-step       in a window, advance the game by exactly 1/60 s each frame, so a script plays
+                             back as it does headless
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
 
         commands:
@@ -48,7 +50,7 @@ internal static class CommandLine
 
             if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
                 return ParseResult.Fail($"{arg} given more than once");
-            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless")
+            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless" or "--fixed-step")
                 return ParseResult.Fail($"{arg} takes no value");
 
             string? error = null;
@@ -81,6 +83,9 @@ internal static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
+                    break;
                 case "--script":
                     if (Value(args, ref i, inline, arg, out var script, out error))
                         options = options with { ScriptPath = script };
@@ -102,7 +107,7 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep))
             return ParseResult.Fail("validate takes only --data-dir");
         return ParseResult.Ok(o);
     }

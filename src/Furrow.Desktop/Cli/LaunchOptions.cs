@@ -31,6 +31,9 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>In a window, every frame advances the game by exactly 1/60 s (and scenes load in the same frames as headless).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>The scene to start in, by name; null starts at build index 0.</summary>
     public string? SceneName { get; init; }
 }

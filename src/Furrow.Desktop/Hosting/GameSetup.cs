@@ -41,7 +41,8 @@ internal static class GameSetup
     public const int DemoBuildIndex = 90;
 
     /// <exception cref="ContentException">The shipped content cannot be found or its scene list is broken.</exception>
-    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    /// <param name="deterministic">Scenes load in the same frames every run (headless, and windowed with a fixed step).</param>
+    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic)
     {
         var root = FindContent();
         var engine = new Engine(new EngineOptions
@@ -53,8 +54,8 @@ internal static class GameSetup
             Store = new FileSettingsStore(dataDirectory, log),
         });
 
-        // A window builds scenes in slices beside the frames; headless runs take the same frames every time.
-        engine.Scenes.Deterministic = headless;
+        // A window builds scenes in slices beside the frames; deterministic runs take the same frames every time.
+        engine.Scenes.Deterministic = deterministic;
         RegisterScenes(engine, root);
         SimulatedServices.RegisterAdNetwork(engine);
         engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), log));

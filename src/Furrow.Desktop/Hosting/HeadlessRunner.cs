@@ -1,3 +1,4 @@
+using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -10,6 +11,8 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
 {
     public bool IsHeadless => true;
 
+    public FrameStatistics Statistics { get; } = new();
+
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
     /// <summary>Runs until the driver finishes or the game quits; returns the exit code.</summary>
@@ -17,7 +20,9 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
     {
         while (!app.QuitRequested)
         {
+            Statistics.BeginFrame();
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            Statistics.EndFrame(default);
             if (driver?.AfterFrame(engine, this) is { } code)
                 return code;
         }

@@ -9,6 +9,7 @@ using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Hosting;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -37,10 +38,20 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
     private bool _firstFrameLogged;
+    private readonly bool _fixedStep;
+    private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
 
-    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log)
+    /// <summary>The keys the window itself acts on, in the order <see cref="HandleHostKeys"/> reads them.</summary>
+    private static readonly (Platform.Input.Key Key, KeyboardKey Raylib)[] HostKeys =
+    [
+        (Platform.Input.Key.F3, KeyboardKey.F3), (Platform.Input.Key.F4, KeyboardKey.F4),
+        (Platform.Input.Key.F11, KeyboardKey.F11), (Platform.Input.Key.F12, KeyboardKey.F12),
+    ];
+
+    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log, bool fixedStep)
     {
         _engine = engine;
+        _fixedStep = fixedStep;
         _app = app;
         _paths = paths;
         _log = log;
@@ -62,8 +73,13 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public SceneRenderer Scene => _scene;
 
-    /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
-    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log)
+    public FrameStatistics Statistics { get; } = new();
+
+    /// <summary>
+    /// Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there
+    /// is no display. With <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever its real length.
+    /// </summary>
+    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -76,7 +92,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        var host = new WindowHost(engine, app, paths, log);
+        var host = new WindowHost(engine, app, paths, log, fixedStep);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
@@ -127,6 +143,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
     public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
     {
+        Statistics.BeginFrame();
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -143,7 +160,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.Ui.CanvasWidth = width / scale;
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
-        _engine.RunFrame(delta);
+        _engine.RunFrame(_fixedStep ? HeadlessHost.FrameSeconds : delta);
         audio?.Update();
 
         Raylib.BeginDrawing();
@@ -161,6 +178,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             _stats.Draw(_engine, _scene.Stats, delta, width);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
+        var render = _scene.Stats;
+        Statistics.EndFrame(new FrameDrawCounts(render.DrawCalls, render.Triangles, render.MeshObjects, render.MeshesCulled, render.ShadowMapSize, render.Particles));
         var code = driver?.AfterFrame(_engine, this);
         _toast.Draw(width, height, delta);
         Raylib.EndDrawing();
@@ -197,16 +216,32 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    public void TapHostKey(Platform.Input.Key key)
+    {
+        for (var i = 0; i < HostKeys.Length; i++)
+        {
+            if (HostKeys[i].Key == key)
+                _tappedHostKeys[i] = true;
+        }
+    }
+
     private void HandleHostKeys()
     {
-        if (_input.WasPressed(KeyboardKey.F3))
+        if (WasHostKeyPressed(0))
             _showStats = !_showStats;
-        if (_input.WasPressed(KeyboardKey.F4))
+        if (WasHostKeyPressed(1))
             _showMarkers = !_showMarkers;
-        if (_input.WasPressed(KeyboardKey.F11))
+        if (WasHostKeyPressed(2))
             ToggleFullscreen();
-        if (_input.WasPressed(KeyboardKey.F12))
+        if (WasHostKeyPressed(3))
             _screenshotRequested = true;
+    }
+
+    private bool WasHostKeyPressed(int index)
+    {
+        var tapped = _tappedHostKeys[index];
+        _tappedHostKeys[index] = false;
+        return tapped || _input.WasPressed(HostKeys[index].Raylib);
     }
 
     private void ToggleFullscreen()

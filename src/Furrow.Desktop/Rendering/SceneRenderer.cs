@@ -196,6 +196,7 @@ internal sealed class SceneRenderer : IDisposable
                 fixed (Matrix4x4* transforms = batch.Transforms)
                     Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
                 Stats.DrawCalls++;
+                Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
                 continue;
             }
 
@@ -205,6 +206,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var j = 0; j < batch.Count; j++)
                 Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j]);
             Stats.DrawCalls += batch.Count;
+            Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
         }
     }
 
@@ -218,6 +220,7 @@ internal sealed class SceneRenderer : IDisposable
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[renderer.Texture];
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
             Raylib.DrawMesh(mesh, _singleMaterial, world.ToRaylib());
+            Stats.Triangles += mesh.TriangleCount;
             Stats.Batches++;
             Stats.DrawCalls++;
         }

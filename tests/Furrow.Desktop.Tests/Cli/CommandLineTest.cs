@@ -15,6 +15,7 @@ public class CommandLineTest
         { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
         { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
+        { ["--fixed-step", "--script", "level.txt"], new LaunchOptions { FixedStep = true, ScriptPath = "level.txt" } },
     };
 
     [Theory]
@@ -42,6 +43,8 @@ public class CommandLineTest
     [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen exclude each other")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--fixed-step=1" }, "--fixed-step takes no value")]
+    [InlineData(new[] { "validate", "--fixed-step" }, "validate takes only --data-dir")]
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]

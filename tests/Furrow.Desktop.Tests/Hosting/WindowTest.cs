@@ -27,6 +27,21 @@ public sealed class WindowTest : IDisposable
         Assert.Empty(Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png"));
     }
 
+    [Fact]
+    public void Program_ScriptedHostKeysAndStats_ActAsInTheWindow()
+    {
+        var script = Path.Combine(_dir, "keys.script");
+        File.WriteAllText(script, "frames 20\nstats first.json\nkey F12 tap\nkey F3 tap\nframes 30\nstats second.json\nquit\n");
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--fixed-step", "--script", script]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png"));
+        using var stats = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "second.json")));
+        var root = stats.RootElement;
+        Assert.Equal(30, root.GetProperty("frames").GetInt32());
+        Assert.True(root.GetProperty("drawCalls").GetDouble() > 0 && root.GetProperty("triangles").GetDouble() > 0 && root.GetProperty("meshesDrawn").GetDouble() > 0, root.ToString());
+    }
+
     private static unsafe int CountColours(string path)
     {
         var image = Raylib.LoadImage(path);
