@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Frame times of the shipped levels in a window (run it on a machine with xvfb-run).
 
-Every level of every mode is played from the menu by a scripted session with --fixed-step, so each build
+Every shipped level of every mode (a level without a button in its list is skipped) is played from the menu by a scripted session with --fixed-step, so each build
 draws the same frames: the opening (the level standing), then a few seconds driving forward. The builds
 given are alternated run by run, so they see the same machine load; the table gives medians over the
 repeats of each figure the script's `stats` command writes.
@@ -49,11 +49,14 @@ def run(dll, extra, mode, level, size, opening, driving, shot_to):
         cmd = ['xvfb-run', '-a', '-s', f'-screen 0 {w}x{h}x24', 'dotnet', dll, '--data-dir', data, '--size', size,
                '--fixed-step', '--script', path, *extra]
         p = subprocess.run(cmd, capture_output=True, text=True, timeout=600)
+        if p.returncode == 2 and f"press {level}: no active, interactable button" in p.stdout + p.stderr:
+            return 'absent'
         if p.returncode != 0:
             print(f'mode {mode} level {level}: exit {p.returncode}\n{p.stdout[-2000:]}{p.stderr[-2000:]}', file=sys.stderr)
             return None
         out = {name: json.load(open(os.path.join(d, name + '.json'))) for name in ('load', 'opening', 'driving')}
         if shot_to:
+            os.makedirs(os.path.dirname(shot_to), exist_ok=True)
             os.replace(os.path.join(d, 'shot.png'), shot_to)
         return out
 
@@ -76,13 +79,18 @@ def main():
     only = {int(x) for x in a.levels.split(',')} if a.levels else None
     cases = [(m, l) for m in map(int, a.modes.split(',')) for l in MODES[m] if only is None or l in only]
     results = {}
+    absent = set()
     started = time.time()
     for r in range(a.repeats):
         for mode, level in cases:
             for name, dll, extra in runs:
                 shot = os.path.join(a.shots, f'{name}-mode{mode}-level{level}.png') if a.shots and r == 0 else None
+                if (mode, level) in absent:
+                    continue
                 out = run(dll, extra, mode, level, a.size, a.opening, a.driving, shot)
-                if out:
+                if out == 'absent':
+                    absent.add((mode, level))
+                elif out:
                     results.setdefault((name, mode, level), []).append(out)
         print(f'repeat {r + 1} done after {time.time() - started:.0f} s, load {os.getloadavg()[0]:.1f}', file=sys.stderr)
 
@@ -92,6 +100,7 @@ def main():
 
     print(f'{a.size}, medians of {a.repeats} runs, load average {os.getloadavg()}')
     print('mode level build    | opening med p95  max | driving med p95  max | load max | draws tris    meshes culled shadow particles alloc')
+    cases = [c for c in cases if c not in absent]
     for mode, level in cases:
         for name, _, _ in runs:
             m = lambda s, k: med(name, mode, level, s, k)

@@ -22,9 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
+    private readonly ViewVolume _view = new();
     private readonly TextureLibrary _textures;
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
+
+    /// <summary>Meshes smaller than this on screen (radius in pixels) are not drawn.</summary>
+    private const float SmallestPixelRadius = 0.9f;
 
     private Material _instancedMaterial;
     private long _frame;
@@ -74,6 +78,9 @@ internal sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         LastCamera = view;
+        var fogEnd = look.FogRange.Y > look.FogRange.X ? look.FogRange.Y : float.MaxValue;
+        _view.Set(position, camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, width / (float)Math.Max(1, height),
+            camera.NearClip, MathF.Min(camera.FarClip, fogEnd), height);
 
         Collect(engine);
         _particles.Update(engine.Time.DeltaTime);
@@ -150,7 +157,17 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
+        // The unit meshes are centred on their object: the bounds are the world origin and the largest axis scale.
+        var center = world.Translation;
+        var radius = _meshes.BoundRadius(renderer.Mesh) * MaxAxisScale(world);
+        var pixels = _view.PixelRadius(center, radius);
+        if (pixels < SmallestPixelRadius || !_view.Intersects(center, radius))
+        {
+            Stats.MeshesCulled++;
+            return;
+        }
+
+        var key = new BatchKey(renderer.Mesh, MeshLibrary.LevelFor(pixels), renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
             batch = new RenderBatch(key);
@@ -161,6 +178,14 @@ internal sealed class SceneRenderer : IDisposable
         batch.Add((_meshes.Offset(renderer.Mesh) * world).ToRaylib());
         batch.MarkUsed(_frame);
         Stats.MeshObjects++;
+    }
+
+    private static float MaxAxisScale(in Matrix4x4 m)
+    {
+        var x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        var y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        var z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DropIdleBatches()
@@ -185,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             Stats.Batches++;
             var key = batch.Key;
-            var mesh = _meshes[key.Mesh];
+            var mesh = _meshes.Get(key.Mesh, key.Level);
             var texture = _textures[key.Texture];
             var color = key.Color.ToRaylib();
             if (Instancing)

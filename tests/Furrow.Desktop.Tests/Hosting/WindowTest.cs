@@ -42,6 +42,32 @@ public sealed class WindowTest : IDisposable
         Assert.True(root.GetProperty("drawCalls").GetDouble() > 0 && root.GetProperty("triangles").GetDouble() > 0 && root.GetProperty("meshesDrawn").GetDouble() > 0, root.ToString());
     }
 
+    [Fact]
+    public void Program_ObjectMovedBehindTheCamera_IsCulledAndDrawnAgainInView()
+    {
+        // The demo camera starts at (11, 7.5, 15.2) looking at (2, 1.5, 2); the silo's cone sits alone on its place.
+        var script = Path.Combine(_dir, "cull.script");
+        File.WriteAllText(script, string.Join('\n',
+            "frames 5", "place SiloCap 2 1.5 2", "frames 2", "stats skip.json", "frames 10", "stats inview.json",
+            "place SiloCap 40 25 55", "frames 2", "stats skip.json", "frames 10", "stats behind.json",
+            "place SiloCap 2 1.5 2", "frames 2", "stats skip.json", "frames 10", "stats again.json", "quit", ""));
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--fixed-step", "--script", script]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        var (inView, culledInView) = Meshes("inview.json");
+        var (behind, culledBehind) = Meshes("behind.json");
+        var (again, _) = Meshes("again.json");
+        Assert.Equal(inView - 1, behind);
+        Assert.Equal(culledInView + 1, culledBehind);
+        Assert.Equal(inView, again);
+    }
+
+    private (double Drawn, double Culled) Meshes(string file)
+    {
+        using var stats = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, file)));
+        return (stats.RootElement.GetProperty("meshesDrawn").GetDouble(), stats.RootElement.GetProperty("meshesCulled").GetDouble());
+    }
+
     private static unsafe int CountColours(string path)
     {
         var image = Raylib.LoadImage(path);
