@@ -2,7 +2,7 @@
 """Frame times of the shipped levels in a window (run it on a machine with xvfb-run).
 
 Every shipped level of every mode (a level without a button in its list is skipped) is played from the menu by a scripted session with --fixed-step, so each build
-draws the same frames: the opening (the level standing), then a few seconds driving forward. The builds
+draws the same frames (--real-time for the level load as a player sees it): the opening (the level standing), then a few seconds driving forward. The builds
 given are alternated run by run, so they see the same machine load; the table gives medians over the
 repeats of each figure the script's `stats` command writes.
 
@@ -36,7 +36,23 @@ def script(mode, level, opening, driving, shot):
     return '\n'.join(lines) + '\n'
 
 
-def run(dll, extra, mode, level, size, opening, driving, shot_to):
+def stamp(line):
+    h, m, s = line[:12].split(':')
+    return (int(h) * 3600 + int(m) * 60 + float(s)) * 1000
+
+
+def load_time(log, level):
+    """From the level button's press to the first drawn frame of the gameplay scene, by the log's clock."""
+    pressed = None
+    for line in open(log):
+        if line.rstrip().endswith(f': press {level}'):
+            pressed = stamp(line)
+        elif pressed is not None and 'scene GAMEPLAY_FARMING: first frame drawn' in line:
+            return stamp(line) - pressed
+    return float('nan')
+
+
+def run(dll, extra, mode, level, size, opening, driving, shot_to, fixed):
     with tempfile.TemporaryDirectory(prefix='furrow-levels-') as d:
         data = os.path.join(d, 'data')
         os.makedirs(data)
@@ -47,7 +63,7 @@ def run(dll, extra, mode, level, size, opening, driving, shot_to):
             f.write(script(mode, level, opening, driving, shot_to is not None))
         w, h = size.split('x')
         cmd = ['xvfb-run', '-a', '-s', f'-screen 0 {w}x{h}x24', 'dotnet', dll, '--data-dir', data, '--size', size,
-               '--fixed-step', '--script', path, *extra]
+               *(['--fixed-step'] if fixed else []), '--script', path, *extra]
         p = subprocess.run(cmd, capture_output=True, text=True, timeout=600)
         if p.returncode == 2 and f"press {level}: no active, interactable button" in p.stdout + p.stderr:
             return 'absent'
@@ -55,6 +71,7 @@ def run(dll, extra, mode, level, size, opening, driving, shot_to):
             print(f'mode {mode} level {level}: exit {p.returncode}\n{p.stdout[-2000:]}{p.stderr[-2000:]}', file=sys.stderr)
             return None
         out = {name: json.load(open(os.path.join(d, name + '.json'))) for name in ('load', 'opening', 'driving')}
+        out['load']['buttonToFrameMs'] = load_time(os.path.join(data, 'logs', 'furrow.log'), level)
         if shot_to:
             os.makedirs(os.path.dirname(shot_to), exist_ok=True)
             os.replace(os.path.join(d, 'shot.png'), shot_to)
@@ -73,6 +90,7 @@ def main():
     ap.add_argument('--driving', type=float, default=3)
     ap.add_argument('--shots', help='folder for one screenshot per level, build and mode (first repeat)')
     ap.add_argument('--json', help='write every result here')
+    ap.add_argument('--real-time', action='store_true', help='without --fixed-step: scenes load in slices as for a player (the load figures)')
     a = ap.parse_args()
     runs = [(n, p, []) for n, p in (b.split('=', 1) for b in a.build)]
     runs += [(n, runs[0][1], shlex.split(x)) for n, x in (v.split('=', 1) for v in a.variant)]
@@ -87,7 +105,7 @@ def main():
                 shot = os.path.join(a.shots, f'{name}-mode{mode}-level{level}.png') if a.shots and r == 0 else None
                 if (mode, level) in absent:
                     continue
-                out = run(dll, extra, mode, level, a.size, a.opening, a.driving, shot)
+                out = run(dll, extra, mode, level, a.size, a.opening, a.driving, shot, not a.real_time)
                 if out == 'absent':
                     absent.add((mode, level))
                 elif out:
@@ -99,13 +117,13 @@ def main():
         return statistics.median(vals) if vals else float('nan')
 
     print(f'{a.size}, medians of {a.repeats} runs, load average {os.getloadavg()}')
-    print('mode level build    | opening med p95  max | driving med p95  max | load max | draws tris    meshes culled shadow particles alloc')
+    print('mode level build    | opening med p95  max | driving med p95  max | load  ms  max | draws tris    meshes culled shadow particles alloc')
     cases = [c for c in cases if c not in absent]
     for mode, level in cases:
         for name, _, _ in runs:
             m = lambda s, k: med(name, mode, level, s, k)
             print(f'{mode:>4} {level:>5} {name:<8} | {m("opening","medianMs"):7.1f} {m("opening","p95Ms"):5.1f} {m("opening","maxMs"):5.1f} | '
-                  f'{m("driving","medianMs"):7.1f} {m("driving","p95Ms"):5.1f} {m("driving","maxMs"):5.1f} | {m("load","maxMs"):7.1f} | '
+                  f'{m("driving","medianMs"):7.1f} {m("driving","p95Ms"):5.1f} {m("driving","maxMs"):5.1f} | {m("load","buttonToFrameMs"):5.0f} {m("load","maxMs"):5.1f} | '
                   f'{m("driving","drawCalls"):5.0f} {m("driving","triangles"):7.0f} {m("driving","meshesDrawn"):6.0f} {m("driving","meshesCulled"):6.0f} '
                   f'{m("driving","shadowMapSize"):6.0f} {m("driving","particles"):9.0f} {m("driving","allocatedBytesPerFrame"):5.0f}')
     for name, _, _ in runs:

@@ -38,6 +38,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
     private bool _firstFrameLogged;
+    private string? _activatedScene;
     private readonly bool _fixedStep;
     private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
 
@@ -60,6 +61,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         if (!_fonts.IsAvailable)
             _log.Warning($"font {ContentPaths.Font} is missing; using raylib's built-in font");
         _scene = new SceneRenderer(_textures);
+        engine.Scenes.PrepareBuilt = _scene.Prepare;
+        engine.Scenes.SceneActivated += OnSceneActivated;
         if (!_scene.ShaderValid)
             _log.Error("the lighting shader did not compile (see raylib's warning above)");
         _ui = new UiRenderer(_fonts);
@@ -184,6 +187,12 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _toast.Draw(width, height, delta);
         Raylib.EndDrawing();
 
+        if (_activatedScene is { } activated)
+        {
+            _activatedScene = null;
+            _log.Info($"scene {activated}: first frame drawn");
+        }
+
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
@@ -193,6 +202,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
         return code;
     }
+
+    private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
 
     public void SaveScreenshot(string path)
     {
@@ -253,6 +264,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        _engine.Scenes.PrepareBuilt = null;
+        _engine.Scenes.SceneActivated -= OnSceneActivated;
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

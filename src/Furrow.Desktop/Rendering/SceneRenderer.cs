@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
     private readonly ViewVolume _view = new();
+    private readonly ScenePreparation _preparation;
     private readonly TextureLibrary _textures;
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
@@ -38,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _particles = new ParticleRenderer(textures);
+        _preparation = new ScenePreparation(_terrainMeshes, textures);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         _singleMaterial = Raylib.LoadMaterialDefault();
@@ -56,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
     public Camera3D LastCamera { get; private set; }
 
     public bool HasCamera { get; private set; }
+
+    /// <summary>The renderer's slice of a scene load (the scene manager's <see cref="SceneManager.PrepareBuilt"/>).</summary>
+    public bool Prepare(Scene staging) => _preparation.Step(staging, _frame);
 
     public void Draw(Engine engine, int width, int height)
     {

@@ -34,4 +34,6 @@ public sealed class SceneLoad
     internal Scene? Staging { get; set; }
 
     internal bool Built { get; set; }
+
+    internal bool HostPrepared { get; set; }
 }
