@@ -114,7 +114,13 @@ public static class Program
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
-        var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
+        var settings = saved with
+        {
+            Size = options.Size ?? saved.Size,
+            Mode = options.Mode ?? saved.Mode,
+            Shadows = options.Shadows ?? saved.Shadows,
+            ShadowMapSize = options.ShadowMapSize ?? saved.ShadowMapSize,
+        };
         if (settings != saved)
             settings.Save(paths.DesktopSettingsFile, log);
 

@@ -19,6 +19,8 @@ internal static class CommandLine
           --fullscreen       open borderless full screen (remembered)
           --size WxH         window size in pixels, e.g. 1600x900 (remembered)
           --headless         no window and no audio; fixed 1/60 s frames as fast as possible
+          --shadows on|off   sun shadows (remembered; on by default)
+          --shadow-map N     shadow map size in texels: 1024, 2048 (default) or 4096 (remembered)
           --script FILE      run the scripted session in FILE, then quit with its exit code
           --fixed-step       in a window, advance the game by exactly 1/60 s each frame, so a script plays
                              back as it does headless
@@ -83,6 +85,26 @@ internal static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--shadows":
+                    if (Value(args, ref i, inline, arg, out var onOff, out error))
+                    {
+                        if (onOff is "on" or "off")
+                            options = options with { Shadows = onOff == "on" };
+                        else
+                            error = $"--shadows wants on or off, not '{onOff}'";
+                    }
+
+                    break;
+                case "--shadow-map":
+                    if (Value(args, ref i, inline, arg, out var texels, out error))
+                    {
+                        if (int.TryParse(texels, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && DesktopSettings.ShadowMapSizes.Contains(n))
+                            options = options with { ShadowMapSize = n };
+                        else
+                            error = $"--shadow-map wants one of {string.Join(", ", DesktopSettings.ShadowMapSizes)}, not '{texels}'";
+                    }
+
+                    break;
                 case "--fixed-step":
                     options = options with { FixedStep = true };
                     break;
@@ -107,7 +129,7 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep || o.Shadows is not null || o.ShadowMapSize is not null))
             return ParseResult.Fail("validate takes only --data-dir");
         return ParseResult.Ok(o);
     }

@@ -5,12 +5,28 @@ using Furrow.Platform.Diagnostics;
 namespace Furrow.Desktop.Cli;
 
 /// <summary>
-/// The window's last size and mode, in a small JSON file of the data directory. Written atomically
-/// (temp file, then rename); an unreadable file is set aside with a warning and the defaults apply.
+/// The window's last size and mode and the graphics options, in a small JSON file of the data directory
+/// (<c>{"width", "height", "mode", "shadows", "shadowMapSize"}</c>). Written atomically (temp file, then rename);
+/// an unreadable file is set aside with a warning and the defaults apply. A file without the graphics options
+/// (written before they existed) keeps its window and takes their defaults.
 /// </summary>
 internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
 {
+    /// <summary>Texels on a side of the sun's shadow map that the graphics options offer.</summary>
+    public static IReadOnlyList<int> ShadowMapSizes { get; } = [1024, 2048, 4096];
+
+    public const int DefaultShadowMapSize = 2048;
+
     public static DesktopSettings Default { get; } = new(new WindowSize(1280, 720), WindowMode.Windowed);
+
+    /// <summary>Graphics option: the sun casts shadows (on by default).</summary>
+    public bool Shadows { get; init; } = true;
+
+    /// <summary>Graphics option: the shadow map's size, one of <see cref="ShadowMapSizes"/>; larger is sharper and slower.</summary>
+    public int ShadowMapSize { get; init; } = DefaultShadowMapSize;
+
+    /// <summary>The shadow map size the renderer should use: 0 when shadows are off.</summary>
+    public int EffectiveShadowMapSize => Shadows ? ShadowMapSize : 0;
 
     public static DesktopSettings Load(string path, ILog log)
     {
@@ -30,7 +46,11 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
             };
             if (CommandLine.ParseSize($"{width}x{height}") is not { } size)
                 throw new FormatException($"size {width}x{height} is out of range");
-            return new DesktopSettings(size, mode);
+            var shadows = root.TryGetProperty("shadows", out var on) ? on.GetBoolean() : true;
+            var mapSize = root.TryGetProperty("shadowMapSize", out var texels) ? texels.GetInt32() : DefaultShadowMapSize;
+            if (!ShadowMapSizes.Contains(mapSize))
+                throw new FormatException($"shadow map size {mapSize} is not one of {string.Join(", ", ShadowMapSizes)}");
+            return new DesktopSettings(size, mode) { Shadows = shadows, ShadowMapSize = mapSize };
         }
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -44,7 +64,7 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
                 aside = "(could not move it)";
             }
 
-            log.Warning($"window settings {path} unreadable ({e.Message}); set aside as {aside}, using defaults");
+            log.Warning($"desktop settings {path} unreadable ({e.Message}); set aside as {aside}, using defaults");
             return Default;
         }
     }
@@ -63,6 +83,8 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
                     writer.WriteNumber("width", Size.Width);
                     writer.WriteNumber("height", Size.Height);
                     writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
+                    writer.WriteBoolean("shadows", Shadows);
+                    writer.WriteNumber("shadowMapSize", ShadowMapSize);
                     writer.WriteEndObject();
                 }
 
@@ -74,7 +96,7 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"cannot save window settings to {path}: {e.Message}");
+            log.Warning($"cannot save desktop settings to {path}: {e.Message}");
         }
     }
 }

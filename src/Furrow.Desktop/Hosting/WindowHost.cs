@@ -96,6 +96,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var host = new WindowHost(engine, app, paths, log, fixedStep);
+        host.ApplyGraphics(settings);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
@@ -122,13 +123,16 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    /// <summary>Puts the graphics options into effect from the next frame on (the settings panel calls this too).</summary>
+    public void ApplyGraphics(DesktopSettings settings) => _scene.ShadowMapSize = settings.EffectiveShadowMapSize;
+
     /// <summary>The window's size and mode as they are now, to remember for the next start.</summary>
     public DesktopSettings CurrentSettings(DesktopSettings previous)
     {
         if (Mode == WindowMode.Fullscreen)
             return previous with { Mode = WindowMode.Fullscreen };
         var size = CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? previous.Size;
-        return new DesktopSettings(size, WindowMode.Windowed);
+        return previous with { Size = size, Mode = WindowMode.Windowed };
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>

@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles;
     private readonly ViewVolume _view = new();
     private readonly ScenePreparation _preparation;
+    private readonly ShadowPass _shadows = new();
     private readonly TextureLibrary _textures;
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
@@ -53,6 +54,13 @@ internal sealed class SceneRenderer : IDisposable
     public bool Instancing { get; set; } = true;
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>Texels on a side of the sun's shadow map; 0 draws without shadows.</summary>
+    public int ShadowMapSize
+    {
+        get => _shadows.Size;
+        set => _shadows.Size = value;
+    }
 
     /// <summary>The raylib camera of the last drawn frame (marker overlay).</summary>
     public Camera3D LastCamera { get; private set; }
@@ -87,16 +95,25 @@ internal sealed class SceneRenderer : IDisposable
         _view.Set(position, camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, width / (float)Math.Max(1, height),
             camera.NearClip, MathF.Min(camera.FarClip, fogEnd), height);
 
+        // The shadow map covers the ground in front of the camera, where the player's vehicle is.
+        var forward = camera.Transform.Forward;
+        _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
         Collect(engine);
         _particles.Update(engine.Time.DeltaTime);
+        Stats.DrawCalls += _shadows.Render(_meshes, Stats);
+        Stats.ShadowMapSize = _shadows.MapSize;
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
+        _shadows.Bind(_instancedShader);
+        _shadows.Bind(_singleShader);
+        _shadows.BindTexture(true);
         DrawBatches(transparent: false);
         DrawTerrains();
         DrawBatches(transparent: true);
+        _shadows.BindTexture(false);
         Stats.Particles = _particles.Draw(view);
         Raylib.EndMode3D();
     }
@@ -166,13 +183,20 @@ internal sealed class SceneRenderer : IDisposable
         var center = world.Translation;
         var radius = _meshes.BoundRadius(renderer.Mesh) * MaxAxisScale(world);
         var pixels = _view.PixelRadius(center, radius);
+        var level = MeshLibrary.LevelFor(pixels);
+        var transform = (_meshes.Offset(renderer.Mesh) * world).ToRaylib();
+
+        // Glass casts no shadow, and shadows need less detail than the surface that casts them.
+        if (renderer.CastShadows && renderer.Color.A >= 0.999f)
+            _shadows.AddCaster(renderer.Mesh, Math.Max(level, 1), transform, center, radius);
+
         if (pixels < SmallestPixelRadius || !_view.Intersects(center, radius))
         {
             Stats.MeshesCulled++;
             return;
         }
 
-        var key = new BatchKey(renderer.Mesh, MeshLibrary.LevelFor(pixels), renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
+        var key = new BatchKey(renderer.Mesh, level, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
             batch = new RenderBatch(key);
@@ -180,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
             _batches.Add(batch);
         }
 
-        batch.Add((_meshes.Offset(renderer.Mesh) * world).ToRaylib());
+        batch.Add(transform);
         batch.MarkUsed(_frame);
         Stats.MeshObjects++;
     }
@@ -292,6 +316,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _terrainMeshes.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         unsafe
         {
             // The shaders and textures are owned elsewhere; only the materials' map arrays are theirs.
