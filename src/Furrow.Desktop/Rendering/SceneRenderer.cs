@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ViewVolume _view = new();
     private readonly ScenePreparation _preparation;
     private readonly ShadowPass _shadows = new();
+    private readonly List<(StaticBatch Batch, int Level)> _staticDraws = [];
+    private StaticBatches? _static;
     private readonly TextureLibrary _textures;
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
@@ -40,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _particles = new ParticleRenderer(textures);
-        _preparation = new ScenePreparation(_terrainMeshes, textures);
+        _preparation = new ScenePreparation(_terrainMeshes, textures, _meshes);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         _singleMaterial = Raylib.LoadMaterialDefault();
@@ -111,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Bind(_singleShader);
         _shadows.BindTexture(true);
         DrawBatches(transparent: false);
+        DrawStatic();
         DrawTerrains();
         DrawBatches(transparent: true);
         _shadows.BindTexture(false);
@@ -127,13 +130,87 @@ internal sealed class SceneRenderer : IDisposable
             _terrainMeshes.DropIdle(_frame);
         }
 
+        TakeStatic(engine.Scenes.ActiveScene);
         _terrains.Clear();
+        _staticDraws.Clear();
         for (var i = 0; i < _batches.Count; i++)
             _batches[i].Clear();
         _particles.BeginCollect();
         Collect(engine.Scenes.ActiveScene);
         Collect(engine.Scenes.Survivors);
         _particles.EndCollect();
+        ResolveStatic();
+    }
+
+    /// <summary>Takes the merged scenery prepared for the scene that has gone live, dropping the last scene's.</summary>
+    private void TakeStatic(Scene active)
+    {
+        if (_static is { } current && ReferenceEquals(current.Scene, active))
+            return;
+        var taken = _preparation.Take(active);
+        if (taken is null && _static is null)
+            return;
+        _static?.Dispose();
+        _static = taken;
+    }
+
+    /// <summary>Intact groups draw merged (culled as a whole); the members that are on of the others draw one by one.</summary>
+    private void ResolveStatic()
+    {
+        if (_static is null)
+            return;
+        var batches = _static.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.State.IsEmpty(_frame))
+                continue;
+            if (!batch.State.IsWhole(_frame))
+            {
+                for (var i = 0; i < batch.MemberCount; i++)
+                {
+                    if (batch.State.WasSeen(i, _frame))
+                        AddDynamic(batch.Member(i).Renderer, batch.Member(i).World);
+                }
+
+                continue;
+            }
+
+            var level = StaticBatches.LevelFor(batch, _view.Position);
+            if (batch.Key.CastShadows)
+                _shadows.AddMesh(batch.Level(Math.Max(level, 1)), batch.Center, batch.Radius);
+            if (_view.Intersects(batch.Center, batch.Radius))
+            {
+                _staticDraws.Add((batch, level));
+                Stats.MeshObjects += batch.MemberCount;
+            }
+            else
+            {
+                Stats.MeshesCulled += batch.MemberCount;
+            }
+        }
+    }
+
+    private void DrawStatic()
+    {
+        for (var i = 0; i < _staticDraws.Count; i++)
+        {
+            var (batch, level) = _staticDraws[i];
+            var key = batch.Key;
+            var mesh = batch.Level(level);
+            _singleShader.SetSurface(key.TextureScale, key.Emission);
+            SetAlbedo(_singleMaterial, _textures[key.Texture], key.Color.ToRaylib());
+            Raylib.DrawMesh(mesh, _singleMaterial, Matrix4x4.Identity);
+            Stats.Batches++;
+            Stats.DrawCalls++;
+            Stats.Triangles += mesh.TriangleCount;
+        }
+    }
+
+    private static unsafe void SetAlbedo(Material material, Texture2D texture, Raylib_cs.Color color)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
     }
 
     private void Collect(Scene scene)
@@ -179,9 +256,20 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        if (_static is { } scenery && scenery.TryGet(renderer, out var group, out var index))
+        {
+            group.State.See(index, world, _frame);
+            return;
+        }
+
+        AddDynamic(renderer, world);
+    }
+
+    private void AddDynamic(MeshRenderer renderer, in Matrix4x4 world)
+    {
         // The unit meshes are centred on their object: the bounds are the world origin and the largest axis scale.
         var center = world.Translation;
-        var radius = _meshes.BoundRadius(renderer.Mesh) * MaxAxisScale(world);
+        var radius = _meshes.BoundRadius(renderer.Mesh) * StaticBatch.MaxAxisScale(world);
         var pixels = _view.PixelRadius(center, radius);
         var level = MeshLibrary.LevelFor(pixels);
         var transform = (_meshes.Offset(renderer.Mesh) * world).ToRaylib();
@@ -207,14 +295,6 @@ internal sealed class SceneRenderer : IDisposable
         batch.Add(transform);
         batch.MarkUsed(_frame);
         Stats.MeshObjects++;
-    }
-
-    private static float MaxAxisScale(in Matrix4x4 m)
-    {
-        var x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
-        var y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
-        var z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DropIdleBatches()
@@ -317,6 +397,8 @@ internal sealed class SceneRenderer : IDisposable
         _terrainMeshes.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
+        _static?.Dispose();
+        _preparation.Dispose();
         unsafe
         {
             // The shaders and textures are owned elsewhere; only the materials' map arrays are theirs.

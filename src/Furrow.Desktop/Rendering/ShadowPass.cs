@@ -14,6 +14,7 @@ internal sealed class ShadowPass : IDisposable
     private readonly DepthShader _singleShader = new(instanced: false);
     private readonly Dictionary<BatchKey, RenderBatch> _casterByKey = [];
     private readonly List<RenderBatch> _casters = [];
+    private readonly List<Mesh> _merged = [];
     private Material _instancedMaterial;
     private Material _singleMaterial;
     private ShadowMap? _map;
@@ -37,6 +38,7 @@ internal sealed class ShadowPass : IDisposable
     {
         for (var i = 0; i < _casters.Count; i++)
             _casters[i].Clear();
+        _merged.Clear();
         IsActive = Size > 0 && EnsureMap() && _instancedShader.IsValid && _singleShader.IsValid;
         if (IsActive)
             _map!.Fit(focus, sunDirection);
@@ -58,6 +60,13 @@ internal sealed class ShadowPass : IDisposable
         batch.Add(transform);
     }
 
+    /// <summary>Adds a merged mesh (world-space vertices) to this frame's casters when it reaches into the map.</summary>
+    public void AddMesh(Mesh mesh, Vector3 center, float radius)
+    {
+        if (IsActive && _map!.Reaches(center, radius))
+            _merged.Add(mesh);
+    }
+
     /// <summary>Draws the casters into the map; returns the draw calls it took.</summary>
     public unsafe int Render(MeshLibrary meshes, RenderStats stats)
     {
@@ -74,6 +83,13 @@ internal sealed class ShadowPass : IDisposable
             fixed (Matrix4x4* transforms = batch.Transforms)
                 Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
             stats.Triangles += (long)mesh.TriangleCount * batch.Count;
+            calls++;
+        }
+
+        for (var i = 0; i < _merged.Count; i++)
+        {
+            Raylib.DrawMesh(_merged[i], _singleMaterial, Matrix4x4.Identity);
+            stats.Triangles += _merged[i].TriangleCount;
             calls++;
         }
 
