@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
+    private readonly VehicleEffects _effects = new();
     private readonly ViewVolume _view = new();
     private readonly ScenePreparation _preparation;
     private readonly ShadowPass _shadows = new();
@@ -101,6 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         var forward = camera.Transform.Forward;
         _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
         Collect(engine);
+        _effects.Update(engine.Scenes.ActiveScene, _particles, engine.Time.DeltaTime);
         _particles.Update(engine.Time.DeltaTime);
         Stats.DrawCalls += _shadows.Render(_meshes, Stats);
         Stats.ShadowMapSize = _shadows.MapSize;
@@ -117,7 +119,9 @@ internal sealed class SceneRenderer : IDisposable
         DrawTerrains();
         DrawBatches(transparent: true);
         _shadows.BindTexture(false);
-        Stats.Particles = _particles.Draw(view);
+        if (_particles.Draw(_view, view, look) > 0)
+            Stats.DrawCalls++;
+        Stats.Particles = _particles.Count;
         Raylib.EndMode3D();
     }
 
@@ -236,6 +240,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
                     _particles.Collect(emitter, world);
+                    break;
+                case Vehicles.Driving.VehicleController { Enabled: true, IsDestroyed: false } vehicle:
+                    _effects.Collect(vehicle);
                     break;
             }
         }
