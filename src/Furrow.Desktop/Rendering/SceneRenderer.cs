@@ -56,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When false every object gets its own draw call (the benchmark's comparison).</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>When false static scenery is drawn object by object like the rest (the benchmark's comparison).</summary>
+    public bool StaticBatching { get; set; } = true;
+
     public RenderStats Stats { get; } = new();
 
     /// <summary>Texels on a side of the sun's shadow map; 0 draws without shadows.</summary>
@@ -161,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Intact groups draw merged (culled as a whole); the members that are on of the others draw one by one.</summary>
     private void ResolveStatic()
     {
-        if (_static is null)
+        if (_static is null || !StaticBatching)
             return;
         var batches = _static.Batches;
         for (var b = 0; b < batches.Count; b++)
@@ -263,7 +266,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        if (_static is { } scenery && scenery.TryGet(renderer, out var group, out var index))
+        if (StaticBatching && _static is { } scenery && scenery.TryGet(renderer, out var group, out var index))
         {
             group.State.See(index, world, _frame);
             return;
