@@ -13,6 +13,8 @@ public static class Program
             return FrameHarness.Run(boxes);
         if (args is ["coldstart"])
             return ColdStart.Run();
+        if (args is ["barewindow"])
+            return ColdStart.BareWindow();
         if (args is ["levelload"])
             return Gameplay.LevelLoadHarness.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -10,6 +10,7 @@ using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
+using Furrow.Platform.Scenes;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -170,6 +171,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.RunFrame(_fixedStep ? HeadlessHost.FrameSeconds : delta);
         audio?.Update();
 
+        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER.IsAlive() && Game.Flow.GameManager.SelectedMode == 2;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _scene.Draw(_engine, width, height);

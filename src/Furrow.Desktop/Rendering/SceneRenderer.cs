@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
     private readonly VehicleEffects _effects = new();
+    private readonly AutumnLeaves _leaves = new();
     private readonly ViewVolume _view = new();
     private readonly ScenePreparation _preparation;
     private readonly ShadowPass _shadows = new();
@@ -68,6 +69,13 @@ internal sealed class SceneRenderer : IDisposable
         set => _shadows.Size = value;
     }
 
+    /// <summary>Whether autumn leaves blow past the camera (the harvest season).</summary>
+    public bool LeavesBlowing
+    {
+        get => _leaves.Blowing;
+        set => _leaves.Blowing = value;
+    }
+
     /// <summary>The raylib camera of the last drawn frame (marker overlay).</summary>
     public Camera3D LastCamera { get; private set; }
 
@@ -106,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
         Collect(engine);
         _effects.Update(engine.Scenes.ActiveScene, _particles, engine.Time.DeltaTime);
+        _leaves.Update(_particles, position, forward, engine.Time.DeltaTime);
         _particles.Update(engine.Time.DeltaTime);
         Stats.DrawCalls += _shadows.Render(_meshes, Stats);
         Stats.ShadowMapSize = _shadows.MapSize;
