@@ -29,6 +29,7 @@ internal static class FrameHarness
         var engine = GameSetupForBench(log, app, dir, boxes);
         var paths = new DataPaths(dir, Path.Combine(dir, "logs"));
         using var window = WindowHost.Open(engine, app, paths, DesktopSettings.Default, log);
+        window.Statistics.Enabled = false;
         engine.Scenes.Load(0);
 
         for (var i = 0; i < WarmupFrames; i++)

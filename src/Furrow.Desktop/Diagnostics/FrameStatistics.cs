@@ -10,12 +10,19 @@ public readonly record struct FrameDrawCounts(int DrawCalls, long Triangles, int
 /// Frame times and draw counts since the last <see cref="Write"/> (or the start), for the script's
 /// <c>stats FILE</c>. A frame lasts from its start to the next frame's start; the managed bytes are those the
 /// frame's own work allocated (the script's commands between frames are not counted). Recording allocates
-/// nothing once the buffer has grown to the span's length.
+/// nothing once the buffer has grown to the span's length; a span longer than <see cref="MaxFrames"/> keeps the
+/// times of its latest frames for the median and percentile (the counts and the mean cover all of it).
+/// Hosts record only while a script can ask for the figures.
 /// </summary>
 public sealed class FrameStatistics
 {
+    public const int MaxFrames = 1 << 16;
+
     private double[] _frameMs = new double[4096];
     private int _count;
+    private int _kept;
+    private double _sumMs;
+    private double _maxMs;
     private long _lastStart;
     private long _frameStartAllocated;
     private long _allocated;
@@ -26,9 +33,14 @@ public sealed class FrameStatistics
     private long _particles;
     private FrameDrawCounts _last;
 
+    /// <summary>Whether frames are recorded; off, the calls cost nothing.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Marks the start of a frame; the time since the previous start is that frame's length.</summary>
     public void BeginFrame()
     {
+        if (!Enabled)
+            return;
         var now = Stopwatch.GetTimestamp();
         if (_lastStart != 0)
             AddFrameTime(Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds);
@@ -39,6 +51,8 @@ public sealed class FrameStatistics
     /// <summary>Ends the frame's own work (before the session driver runs) with what was drawn.</summary>
     public void EndFrame(in FrameDrawCounts counts)
     {
+        if (!Enabled)
+            return;
         _allocated += GC.GetAllocatedBytesForCurrentThread() - _frameStartAllocated;
         _drawCalls += counts.DrawCalls;
         _triangles += counts.Triangles;
@@ -70,15 +84,15 @@ public sealed class FrameStatistics
 
     private void WriteJson(Utf8JsonWriter w)
     {
-        var sorted = _frameMs.AsSpan(0, _count).ToArray();
+        var sorted = _frameMs.AsSpan(0, _kept).ToArray();
         Array.Sort(sorted);
         var frames = Math.Max(1, _count);
         w.WriteStartObject();
         w.WriteNumber("frames", _count);
-        w.WriteNumber("meanMs", Round(_count == 0 ? 0 : sorted.Sum() / _count));
+        w.WriteNumber("meanMs", Round(_count == 0 ? 0 : _sumMs / _count));
         w.WriteNumber("medianMs", Round(Percentile(sorted, 0.5)));
         w.WriteNumber("p95Ms", Round(Percentile(sorted, 0.95)));
-        w.WriteNumber("maxMs", Round(_count == 0 ? 0 : sorted[^1]));
+        w.WriteNumber("maxMs", Round(_maxMs));
         w.WriteNumber("drawCalls", Round((double)_drawCalls / frames));
         w.WriteNumber("triangles", Math.Round((double)_triangles / frames));
         w.WriteNumber("meshesDrawn", Round((double)_meshesDrawn / frames));
@@ -91,15 +105,22 @@ public sealed class FrameStatistics
 
     private void Reset()
     {
-        _count = 0;
+        _count = _kept = 0;
+        _sumMs = _maxMs = 0;
         _allocated = _drawCalls = _triangles = _meshesDrawn = _meshesCulled = _particles = 0;
     }
 
     private void AddFrameTime(double ms)
     {
-        if (_count == _frameMs.Length)
+        if (_kept == _frameMs.Length && _kept < MaxFrames)
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
-        _frameMs[_count++] = ms;
+        if (_kept < _frameMs.Length)
+            _frameMs[_kept++] = ms;
+        else
+            _frameMs[_count % MaxFrames] = ms;
+        _count++;
+        _sumMs += ms;
+        _maxMs = Math.Max(_maxMs, ms);
     }
 
     /// <summary>Nearest-rank percentile of sorted values; 0 for none.</summary>

@@ -18,6 +18,7 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
     /// <summary>Runs until the driver finishes or the game quits; returns the exit code.</summary>
     public int Run(ISessionDriver? driver)
     {
+        Statistics.Enabled = driver is not null;
         while (!app.QuitRequested)
         {
             Statistics.BeginFrame();

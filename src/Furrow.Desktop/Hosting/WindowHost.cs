@@ -139,6 +139,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
     public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
     {
+        Statistics.Enabled = driver is not null;
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
             if (Frame(driver, audio) is { } code)
