@@ -77,11 +77,11 @@ public static class Program
     }
 
     /// <summary>The game with its content, or null (with the reason logged and printed) when the content is broken.</summary>
-    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic)
+    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic, string? contentRoot = null)
     {
         try
         {
-            return GameSetup.Start(log, audio, app, dataDirectory, deterministic);
+            return GameSetup.Start(log, audio, app, dataDirectory, deterministic, contentRoot ?? GameSetup.FindContent());
         }
         catch (ContentException e)
         {
@@ -125,27 +125,44 @@ public static class Program
             settings.Save(paths.DesktopSettingsFile, log);
 
         var audio = RaylibAudioBackend.Open(log);
-        using var session = Start(log, audio, app, paths.DataDirectory, deterministic: options.FixedStep);
-        if (session is null)
+        string contentRoot;
+        try
         {
+            contentRoot = GameSetup.FindContent();
+        }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            (audio as IDisposable)?.Dispose();
+            return 1;
+        }
+
+        // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
+        var starting = Task.Run(() => Start(log, audio, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        string? noWindow = null;
+        try
+        {
+            WindowHost.OpenWindow(settings);
+        }
+        catch (InvalidOperationException e)
+        {
+            noWindow = e.Message;
+        }
+
+        using var session = starting.Result;
+        if (noWindow is not null || session is null)
+        {
+            if (noWindow is not null)
+                log.Error(noWindow);
+            else
+                WindowHost.CloseWindow();
             (audio as IDisposable)?.Dispose();
             return 1;
         }
 
         var engine = session.Engine;
-        WindowHost window;
-        try
-        {
-            window = WindowHost.Open(engine, app, paths, settings, log, options.FixedStep);
-        }
-        catch (InvalidOperationException e)
-        {
-            log.Error(e.Message);
-            (audio as IDisposable)?.Dispose();
-            return 1;
-        }
-
-        using var owned = window;
+        using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
         if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
         var code = window.Run(driver, audio as RaylibAudioBackend);

@@ -42,9 +42,12 @@ internal static class GameSetup
 
     /// <exception cref="ContentException">The shipped content cannot be found or its scene list is broken.</exception>
     /// <param name="deterministic">Scenes load in the same frames every run (headless, and windowed with a fixed step).</param>
-    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic)
+    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic) =>
+        Start(log, audio, app, dataDirectory, deterministic, FindContent());
+
+    /// <summary>The game on the content in <paramref name="root"/> (an absolute path: it may run beside the window's opening, which moves the working directory).</summary>
+    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic, string root)
     {
-        var root = FindContent();
         var engine = new Engine(new EngineOptions
         {
             Log = log,

@@ -85,6 +85,13 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     /// </summary>
     public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep = false)
     {
+        OpenWindow(settings);
+        return Create(engine, app, paths, settings, log, fixedStep);
+    }
+
+    /// <summary>Opens the bare window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
+    public static void OpenWindow(DesktopSettings settings)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // raylib crashes inside InitWindow when GLFW finds no display, so look before it leaps.
@@ -96,6 +103,11 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+    }
+
+    /// <summary>The host of a window <see cref="OpenWindow"/> opened.</summary>
+    public static WindowHost Create(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep)
+    {
         var host = new WindowHost(engine, app, paths, log, fixedStep);
         host.ApplyGraphics(settings);
         if (settings.Mode == WindowMode.Fullscreen)
@@ -123,6 +135,9 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             Directory.SetCurrentDirectory(current);
         }
     }
+
+    /// <summary>Closes a window opened without a host (the game could not start).</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
 
     /// <summary>Puts the graphics options into effect from the next frame on (the settings panel calls this too).</summary>
     public void ApplyGraphics(DesktopSettings settings) => _scene.ShadowMapSize = settings.EffectiveShadowMapSize;
