@@ -5,11 +5,24 @@ namespace Furrow.Desktop.Tests.Support;
 /// <summary>Starts the real program, as a player or a script would, and collects its exit code and output.</summary>
 internal static class FurrowProcess
 {
-    /// <summary>Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed.</summary>
-    public static (int Code, string Output) Run(bool windowed, string[] args)
+    /// <summary>
+    /// Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child's environment.
+    /// </summary>
+    public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null)
+            start.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
+
         if (!windowed)
         {
             start.FileName = "dotnet";
