@@ -57,7 +57,7 @@ public static class Program
             }
         }
 
-        var app = new SystemAppServices(log);
+        var app = new SystemAppServices(log, options.Headless);
         if (options.Headless)
         {
             using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
