@@ -75,18 +75,18 @@ public sealed class ScriptSession
         while (_next < _commands.Count)
         {
             var command = _commands[_next++];
-            engine.Log.Info($"script {FileName}:{command.LineNumber}: {command.Text}");
+            engine.Log.Info($"script {FileName}:{command.LineNumber}: {command.Shown}");
             try
             {
                 command.Run(_context);
             }
             catch (ScriptFailure failure)
             {
-                return Finish(engine, failure.ExitCode, $"{FileName}:{command.LineNumber}: {command.Text}: {failure.Message}");
+                return Finish(engine, failure.ExitCode, $"{FileName}:{command.LineNumber}: {command.Shown}: {failure.Message}");
             }
             catch (Exception e)
             {
-                return Finish(engine, ScriptStatus.ScriptError, $"{FileName}:{command.LineNumber}: {command.Text}: failed: {e.Message}");
+                return Finish(engine, ScriptStatus.ScriptError, $"{FileName}:{command.LineNumber}: {command.Shown}: failed: {e.Message}");
             }
 
             if (_context.QuitRequested)
