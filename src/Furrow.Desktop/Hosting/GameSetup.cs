@@ -56,6 +56,7 @@ internal static class GameSetup
         // A window builds scenes in slices beside the frames; headless runs take the same frames every time.
         engine.Scenes.Deterministic = headless;
         RegisterScenes(engine, root);
+        SceneErrorScreen.Attach(engine, SceneNames.MenuIndex);
         SimulatedServices.RegisterAdNetwork(engine);
         engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), log));
         engine.Services.Register(ExternalPages.Load(Path.Combine(root, "settings", "pages.json"), log));

@@ -70,6 +70,9 @@ public sealed class ScriptSession
         if (Status.IsFinished)
             return Status;
         _context.Bind(engine, host);
+        // Nobody is there to press the error screen's buttons; the loader has logged what broke.
+        if (engine.Scenes.LastFailure is { } broken)
+            return Finish(engine, ScriptStatus.GameFailed, $"{FileName}: stopped at frame {engine.Time.FrameCount}: the scene {broken.SceneName} could not be loaded (see the error above)");
         if (_context.IsWaiting())
             return Status;
         while (_next < _commands.Count)
