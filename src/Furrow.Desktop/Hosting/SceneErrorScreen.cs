@@ -74,11 +74,11 @@ internal sealed class SceneErrorScreen
 
         var backdrop = OverlayBuilder.Fill(root, "Backdrop");
         OverlayBuilder.Image(backdrop, OverlayBuilder.Backdrop);
-        var panel = OverlayBuilder.At(backdrop, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 560f));
+        var panel = OverlayBuilder.At(backdrop, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 460f));
         OverlayBuilder.Image(panel, OverlayBuilder.Panel, ImageShape.RoundedRectangle);
         var heading = OverlayBuilder.At(panel, "Heading", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(940f, 50f));
         OverlayBuilder.Text(heading, "Text", $"The scene {failure.SceneName} could not be loaded", 34f, Color.White);
-        var body = OverlayBuilder.At(panel, "Body", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(920f, 340f));
+        var body = OverlayBuilder.At(panel, "Body", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(920f, 250f));
         var text = OverlayBuilder.Text(body, "Text", Describe(failure), 20f, new Color(0.9f, 0.92f, 0.95f));
         text.Alignment = TextAlignment.TopLeft;
 
