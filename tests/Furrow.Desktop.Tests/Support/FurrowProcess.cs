@@ -6,7 +6,8 @@ namespace Furrow.Desktop.Tests.Support;
 internal static class FurrowProcess
 {
     /// <summary>
-    /// Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed.
+    /// Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed,
+    /// and is skipped (failed under CI) when there is neither Xvfb nor a display.
     /// <paramref name="environment"/> sets (or, with null, removes) variables of the child's environment.
     /// </summary>
     public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
@@ -28,7 +29,7 @@ internal static class FurrowProcess
             start.FileName = "dotnet";
             start.ArgumentList.Add(program);
         }
-        else if (HasXvfbRun())
+        else if (WindowSupport.Require(Environment.GetEnvironmentVariable) == WindowSupport.Way.Xvfb)
         {
             start.FileName = "xvfb-run";
             foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", program])
@@ -36,7 +37,6 @@ internal static class FurrowProcess
         }
         else
         {
-            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs Xvfb (apt-get install xvfb xauth) or a display");
             start.FileName = "dotnet";
             start.ArgumentList.Add(program);
         }
@@ -53,16 +53,5 @@ internal static class FurrowProcess
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static bool HasXvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
-                return true;
-        }
-
-        return false;
     }
 }
