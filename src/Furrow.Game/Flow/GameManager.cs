@@ -96,7 +96,7 @@ public sealed partial class GameManager : Behaviour
         }
 
         vehicle?.SetActive(true);
-        ControlStyle.Apply(Engine.Store.GetInt(ProgressKeys.ControlStyle));
+        ControlStyle.Apply(Engine, Engine.Store.GetInt(ProgressKeys.ControlStyle));
         if (AdsManager.instance.IsAlive())
         {
             AdsManager.instance.hideAllBanners();
