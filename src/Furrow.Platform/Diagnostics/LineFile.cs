@@ -17,6 +17,8 @@ public static class LineFile
     public static FileStream OpenForAppend(string path, long rotateBytes = DefaultRotateBytes, int keptFiles = DefaultKeptFiles)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (Directory.Exists(path))
+            throw new IOException($"{path} is a folder, not a file");
         var info = new FileInfo(path);
         if (info.Exists && info.Length >= rotateBytes)
             Rotate(path, keptFiles);

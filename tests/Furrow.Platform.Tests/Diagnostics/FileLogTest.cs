@@ -39,4 +39,19 @@ public class FileLogTest
         Assert.EndsWith("line 0 of this run, long enough to pass the rotation size within the run", lines[0], StringComparison.Ordinal);
         Assert.Equal((int)LineFile.DefaultRotateBytes + 1, new FileInfo(LineFile.Older(path, 1)).Length);
     }
+
+    [Fact]
+    public void Log_WithAFolderWhereTheFileBelongs_SaysSoOnTheConsole()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("furrow.log");
+        Directory.CreateDirectory(path);
+        var console = new StringWriter();
+
+        using (new FileLog(path, console))
+        {
+        }
+
+        Assert.Equal($"warning: cannot open the log file {path}: {path} is a folder, not a file", console.ToString().Trim());
+    }
 }
