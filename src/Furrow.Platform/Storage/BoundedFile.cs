@@ -1,7 +1,10 @@
 namespace Furrow.Platform.Storage;
 
-/// <summary>What reading a whole file found: its bytes, or what is wrong with it; neither when there is no file.</summary>
-public readonly record struct FileContent(byte[]? Bytes, string? Problem)
+/// <summary>
+/// What reading a whole file found: its bytes, or what is wrong with it; neither when there is no file.
+/// <see cref="IsUnreadable"/> marks a file that may be fine once it can be read (a permission, an I/O error).
+/// </summary>
+public readonly record struct FileContent(byte[]? Bytes, string? Problem, bool IsUnreadable = false)
 {
     public bool IsMissing => Bytes is null && Problem is null;
 }
@@ -38,7 +41,7 @@ public static class BoundedFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileContent(null, $"cannot be read: {e.Message}");
+            return new FileContent(null, $"cannot be read: {e.Message}", IsUnreadable: true);
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class JsonSettingsFile
         if (content.Bytes is not { } bytes)
         {
             // A folder or an oversized file is nothing the game wrote; an unreadable one may be fine once it can be read.
-            Bad("$", content.Problem!, setAside: !content.Problem!.StartsWith("cannot be read", StringComparison.Ordinal));
+            Bad("$", content.Problem!, setAside: !content.IsUnreadable);
             return false;
         }
 
