@@ -1,6 +1,7 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Desktop.Cli;
 
@@ -28,71 +29,75 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
     /// <summary>The shadow map size the renderer should use: 0 when shadows are off.</summary>
     public int EffectiveShadowMapSize => Shadows ? ShadowMapSize : 0;
 
-    public static DesktopSettings Load(string path, ILog log)
-    {
-        if (!File.Exists(path))
-            return Default;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            var width = root.GetProperty("width").GetInt32();
-            var height = root.GetProperty("height").GetInt32();
-            var mode = root.GetProperty("mode").GetString() switch
-            {
-                "windowed" => WindowMode.Windowed,
-                "fullscreen" => WindowMode.Fullscreen,
-                var other => throw new FormatException($"unknown mode '{other}'"),
-            };
-            if (CommandLine.ParseSize($"{width}x{height}") is not { } size)
-                throw new FormatException($"size {width}x{height} is out of range");
-            var shadows = root.TryGetProperty("shadows", out var on) ? on.GetBoolean() : true;
-            var mapSize = root.TryGetProperty("shadowMapSize", out var texels) ? texels.GetInt32() : DefaultShadowMapSize;
-            if (!ShadowMapSizes.Contains(mapSize))
-                throw new FormatException($"shadow map size {mapSize} is not one of {string.Join(", ", ShadowMapSizes)}");
-            return new DesktopSettings(size, mode) { Shadows = shadows, ShadowMapSize = mapSize };
-        }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            var aside = path + ".bad";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not move it)";
-            }
+    /// <summary>A window-settings file is a few dozen bytes; a larger one is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
-            log.Warning($"desktop settings {path} unreadable ({e.Message}); set aside as {aside}, using defaults");
-            return Default;
-        }
+    public static DesktopSettings Load(string path, ILog log) =>
+        new JsonSettingsFile(path, "using the default window settings", log) { MaxBytes = MaxFileBytes }.Load(Read, Default);
+
+    private static DesktopSettings Read(JsonElement root)
+    {
+        var width = Integer(root, "width");
+        var height = Integer(root, "height");
+        var mode = JsonSettingsFile.Required(root, "mode");
+        var windowMode = mode.ValueKind == JsonValueKind.String ? mode.GetString() switch
+        {
+            "windowed" => WindowMode.Windowed,
+            "fullscreen" => WindowMode.Fullscreen,
+            _ => (WindowMode?)null,
+        } : null;
+        if (windowMode is not { } known)
+            throw new JsonSettingsException("$.mode", $"expected \"windowed\" or \"fullscreen\", found {mode.GetRawText()}");
+        if (CommandLine.ParseSize($"{width}x{height}") is not { } size)
+            throw new JsonSettingsException("$.width", $"size {width}x{height} is out of range");
+        return new DesktopSettings(size, known) { Shadows = ReadShadows(root), ShadowMapSize = ReadShadowMapSize(root) };
+    }
+
+    private static int Integer(JsonElement root, string key)
+    {
+        var value = JsonSettingsFile.Required(root, key);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number))
+            throw new JsonSettingsException($"$.{key}", $"expected a whole number of pixels, found {value.GetRawText()}");
+        return number;
+    }
+
+    /// <summary>The graphics options, absent from files written before they existed: then their defaults.</summary>
+    private static bool ReadShadows(JsonElement root)
+    {
+        if (!root.TryGetProperty("shadows", out var on))
+            return true;
+        if (on.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw new JsonSettingsException("$.shadows", $"expected true or false, found {on.GetRawText()}");
+        return on.GetBoolean();
+    }
+
+    private static int ReadShadowMapSize(JsonElement root)
+    {
+        if (!root.TryGetProperty("shadowMapSize", out var texels))
+            return DefaultShadowMapSize;
+        if (texels.ValueKind != JsonValueKind.Number || !texels.TryGetInt32(out var size) || !ShadowMapSizes.Contains(size))
+            throw new JsonSettingsException("$.shadowMapSize", $"expected one of {string.Join(", ", ShadowMapSizes)}, found {texels.GetRawText()}");
+        return size;
     }
 
     public void Save(string path, ILog log)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            var buffer = new ArrayBufferWriter<byte>(128);
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteNumber("width", Size.Width);
-                    writer.WriteNumber("height", Size.Height);
-                    writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
-                    writer.WriteBoolean("shadows", Shadows);
-                    writer.WriteNumber("shadowMapSize", ShadowMapSize);
-                    writer.WriteEndObject();
-                }
-
-                stream.Write(Encoding.UTF8.GetBytes("\n"));
-                stream.Flush(flushToDisk: true);
+                writer.WriteStartObject();
+                writer.WriteNumber("width", Size.Width);
+                writer.WriteNumber("height", Size.Height);
+                writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
+                writer.WriteBoolean("shadows", Shadows);
+                writer.WriteNumber("shadowMapSize", ShadowMapSize);
+                writer.WriteEndObject();
             }
 
-            File.Move(temp, path, overwrite: true);
+            buffer.Write("\n"u8);
+            AtomicFile.Write(path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,13 +15,8 @@ internal sealed class ScriptDriver : ISessionDriver
 
     public int? AfterFrame(Engine engine, IScriptHost host)
     {
+        // The session logs its outcome, and the log writes every line to the console as well.
         var status = _session.Step(engine, host);
-        if (!status.IsFinished)
-            return null;
-        // The session has logged its message already; the console shows it to whoever ran the script.
-        if (_session.Message is { Length: > 0 } message)
-            Console.Error.WriteLine(message);
-
-        return status.ExitCode;
+        return status.IsFinished ? status.ExitCode : null;
     }
 }

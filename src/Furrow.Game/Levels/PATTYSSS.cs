@@ -1,3 +1,4 @@
+using Furrow.Game.Flow;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -28,7 +29,7 @@ public sealed class PATTYSSS : Behaviour
     {
         if (other.SceneObject.Tag != PatchTag)
             return;
-        counter++;
+        counter = Saturating.Add(counter, 1);
         if (perimage is not null)
             perimage.FillAmount = counter * FillPerStep;
         if (counter < Goal)
@@ -37,10 +38,5 @@ public sealed class PATTYSSS : Behaviour
         StartSequence(WaitForFunction());
     }
 
-    private IEnumerator<Wait> WaitForFunction()
-    {
-        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
-        yield return Wait.Seconds(1f);
-        GoalSteps.ShowCompletePanel();
-    }
+    private IEnumerator<Wait> WaitForFunction() => GoalSteps.Finish(this, perimage, driveCamera, CameraObj, 1f, opensNextLevel: false);
 }

@@ -44,7 +44,7 @@ public sealed class controler : Behaviour
         _lists ??= new ListReader(this);
         for (var step = 1; step <= StepsPerEntry; step++)
         {
-            counter++;
+            counter = Saturating.Add(counter, 1);
             if (perimage is not null)
                 perimage.FillAmount = counter * FillPerStep;
             bar?.SetActive(true);
@@ -87,13 +87,5 @@ public sealed class controler : Behaviour
         }
     }
 
-    private IEnumerator<Wait> WaitForFunction()
-    {
-        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
-        part?.SetActive(true);
-        yield return Wait.Seconds(3f);
-        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
-        GoalSteps.ShowCompletePanel();
-        ResultAds.Run();
-    }
+    private IEnumerator<Wait> WaitForFunction() => GoalSteps.Finish(this, perimage, driveCamera, CameraObj, 3f, opensNextLevel: true, part);
 }

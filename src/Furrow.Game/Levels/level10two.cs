@@ -38,7 +38,7 @@ public sealed class level10two : Behaviour
         if (other.SceneObject.Tag != CollectedTag)
             return;
         _lists ??= new ListReader(this);
-        counter++;
+        counter = Saturating.Add(counter, 1);
         if (perimage is not null)
             perimage.FillAmount = counter * FillPerStep;
         bar?.SetActive(true);
@@ -54,12 +54,5 @@ public sealed class level10two : Behaviour
         Engine.FindWithTag(targettag2)?.SetActive(false);
     }
 
-    private IEnumerator<Wait> WaitForFunction()
-    {
-        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
-        yield return Wait.Seconds(3f);
-        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
-        GoalSteps.ShowCompletePanel();
-        ResultAds.Run();
-    }
+    private IEnumerator<Wait> WaitForFunction() => GoalSteps.Finish(this, perimage, driveCamera, CameraObj, 3f, opensNextLevel: true);
 }

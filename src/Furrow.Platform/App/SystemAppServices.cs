@@ -4,15 +4,18 @@ using Furrow.Platform.Diagnostics;
 
 namespace Furrow.Platform.App;
 
-/// <summary>The real machine: /proc/meminfo, xdg-open, the local clock.</summary>
+/// <summary>The real machine: /proc/meminfo, xdg-open (not when headless), the local clock.</summary>
 public sealed class SystemAppServices : IAppServices
 {
     private readonly ILog _log;
+    private readonly bool _headless;
     private readonly Lazy<int> _memory;
 
-    public SystemAppServices(ILog log)
+    /// <param name="headless">A run without a window (scripts, tests, servers) never starts another program: addresses are only logged.</param>
+    public SystemAppServices(ILog log, bool headless)
     {
         _log = log;
+        _headless = headless;
         _memory = new Lazy<int>(ReadMemoryMb);
     }
 
@@ -34,12 +37,20 @@ public sealed class SystemAppServices : IAppServices
             return;
         }
 
+        if (_headless)
+        {
+            _log.Info($"headless: not opening {uri.AbsoluteUri}");
+            return;
+        }
+
         try
         {
             // No shell: the address is one argument, whatever characters it holds.
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
+#pragma warning disable RS0030 // this is the address opener
             using var process = Process.Start(start);
+#pragma warning restore RS0030
             _log.Info($"opened {uri.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -50,7 +61,9 @@ public sealed class SystemAppServices : IAppServices
 
     public int SystemMemoryMb => _memory.Value;
 
+#pragma warning disable RS0030 // this is the clock service
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 
     private int ReadMemoryMb()
     {

@@ -5,7 +5,8 @@ namespace Furrow.Platform.Diagnostics;
 
 /// <summary>
 /// Writes each line to standard error and to a log file. The file is opened once and flushed after every
-/// line, so a crash loses nothing that was logged before it. An unwritable file leaves the console only.
+/// line, so a crash loses nothing that was logged before it; it is rotated at start-up once it has grown
+/// (see <see cref="LineFile"/>). An unwritable file leaves the console only.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -15,13 +16,14 @@ public sealed class FileLog : ILog, IDisposable
 
     public FileLog(string? filePath, TextWriter? console = null)
     {
+#pragma warning disable RS0030 // the log is where console output belongs
         _console = console ?? Console.Error;
+#pragma warning restore RS0030
         if (filePath is null)
             return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            _file = new StreamWriter(LineFile.OpenForAppend(filePath), new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,7 +39,9 @@ public sealed class FileLog : ILog, IDisposable
             LogLevel.Warning => "warning",
             _ => "error",
         };
+#pragma warning disable RS0030 // a log line is stamped with the wall clock it was written at, also where no clock service exists yet
         var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {tag}: {message}";
+#pragma warning restore RS0030
         lock (_gate)
         {
             _console.WriteLine(line);
