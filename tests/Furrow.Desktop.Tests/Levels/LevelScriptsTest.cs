@@ -66,8 +66,9 @@ public sealed class LevelScriptsTest : IDisposable
         if (!File.ReadAllText(chain.Path).Contains($"dump out/{dumpName}.json", StringComparison.Ordinal))
             File.AppendAllText(chain.Path, $"dump out/{dumpName}.json\n");
 
-        string[] mode = windowed ? ["--fixed-step"] : ["--headless"];
-        var (code, output) = FurrowProcess.Run(windowed, [.. mode, "--data-dir", Path.Combine(_dir, "data"), "--script", chain.Path]);
+        string[] mode = windowed ? ["--fixed-step", "--size", "640x360"] : ["--headless"];
+        // A windowed level draws its 1,900 frames in software: it may take minutes on a busy machine.
+        var (code, output) = FurrowProcess.Run(windowed, [.. mode, "--data-dir", Path.Combine(_dir, "data"), "--script", chain.Path], timeoutSeconds: windowed ? 300 : 90);
 
         Assert.True(code == 0, chain.Explain(output));
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "out", dumpName + ".json")));
