@@ -44,6 +44,20 @@ public sealed class WindowTest : IDisposable
     }
 
     [Fact]
+    public void Program_SteadyFramesWithShadowsAndParticles_AllocateNothing()
+    {
+        var script = Path.Combine(_dir, "steady.script");
+        File.WriteAllText(script, "frames 120\nstats warm.json\nframes 120\nstats steady.json\nquit\n");
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--fixed-step", "--script", script]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        using var stats = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "steady.json")));
+        var root = stats.RootElement;
+        Assert.True(root.GetProperty("particles").GetDouble() > 0 && root.GetProperty("shadowMapSize").GetInt32() == 2048, root.ToString());
+        Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+    }
+
+    [Fact]
     public void Program_ObjectMovedBehindTheCamera_IsCulledAndDrawnAgainInView()
     {
         // The demo camera starts at (11, 7.5, 15.2) looking at (2, 1.5, 2); the silo's cone sits alone on its place.
