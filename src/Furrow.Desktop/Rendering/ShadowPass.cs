@@ -39,6 +39,13 @@ internal sealed class ShadowPass : IDisposable
         for (var i = 0; i < _casters.Count; i++)
             _casters[i].Clear();
         _merged.Clear();
+        if (Size <= 0 && _map is not null)
+        {
+            // Switched off: the map's memory goes back until shadows are on again.
+            _map.Dispose();
+            _map = null;
+        }
+
         IsActive = Size > 0 && EnsureMap() && _instancedShader.IsValid && _singleShader.IsValid;
         if (IsActive)
             _map!.Fit(focus, sunDirection);
