@@ -187,7 +187,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.RunFrame(_fixedStep ? HeadlessHost.FrameSeconds : delta);
         audio?.Update();
 
-        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER.IsAlive() && Game.Flow.GameManager.SelectedMode == 2;
+        // Leaves blow while the game shows its autumn farm.
+        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _scene.Draw(_engine, width, height);

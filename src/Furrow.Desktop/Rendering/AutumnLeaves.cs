@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Furrow.Desktop.Rendering;
 
-/// <summary>Leaves blown past the camera on the wind while the harvest season is played.</summary>
+/// <summary>Leaves blown past the camera on the wind while the autumn farm is shown.</summary>
 internal sealed class AutumnLeaves
 {
     private const float Rate = 7f;
@@ -19,7 +19,7 @@ internal sealed class AutumnLeaves
 
     private float _accumulator;
 
-    /// <summary>Whether leaves fly this frame (the host sets it from the game's season).</summary>
+    /// <summary>Whether leaves fly this frame (the host sets it from the game's look).</summary>
     public bool Blowing { get; set; }
 
     public void Update(ParticleRenderer particles, Vector3 eye, Vector3 forward, float dt)

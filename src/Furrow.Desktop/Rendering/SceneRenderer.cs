@@ -70,7 +70,7 @@ internal sealed partial class SceneRenderer : IDisposable
         set => _shadows.Size = value;
     }
 
-    /// <summary>Whether autumn leaves blow past the camera (the harvest season).</summary>
+    /// <summary>Whether autumn leaves blow past the camera.</summary>
     public bool LeavesBlowing
     {
         get => _leaves.Blowing;
