@@ -11,10 +11,12 @@ namespace Furrow.Desktop.Rendering;
 /// </summary>
 internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary textures, MeshLibrary meshes) : IDisposable
 {
-    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(6);
+    /// <summary>Main-thread time per frame: the loading screen's frames are cheap, so a slice may take most of one.</summary>
+    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
 
     private readonly Stack<Terrain> _pending = [];
     private readonly HashSet<SurfaceTexture> _textures = [];
+    private readonly Queue<SurfaceTexture> _texturesLeft = [];
     private Scene? _scene;
     private StaticBatches? _static;
     private long _started;
@@ -25,6 +27,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
     /// <summary>One slice of work on <paramref name="staging"/>; true once everything is uploaded.</summary>
     public bool Step(Scene staging, long frame)
     {
+        var started = Stopwatch.GetTimestamp();
         if (!ReferenceEquals(_scene, staging))
         {
             _scene = staging;
@@ -34,20 +37,14 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
             _static = new StaticBatches(staging);
             for (var i = 0; i < staging.Roots.Count; i++)
                 Gather(staging.Roots[i].Transform);
-            return false;
+            _texturesLeft.Clear();
+            foreach (var texture in _textures)
+                _texturesLeft.Enqueue(texture);
         }
 
-        var started = Stopwatch.GetTimestamp();
-        foreach (var texture in _textures)
-        {
-            if (Stopwatch.GetElapsedTime(started) >= Budget)
-                return false;
-            _ = textures[texture];
-            _textures.Remove(texture);
-            break;
-        }
-
-        if (_textures.Count > 0)
+        while (_texturesLeft.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
+            _ = textures[_texturesLeft.Dequeue()];
+        if (_texturesLeft.Count > 0)
             return false;
         while (_pending.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
             terrains.Get(_pending.Pop(), frame);
