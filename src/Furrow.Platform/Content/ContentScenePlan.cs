@@ -43,7 +43,7 @@ public sealed class ContentScenePlan : ScenePlan
         SceneModel? model = null;
         if (!ContentLibrary.IsSafeRelative(SceneFile))
             problems.Add(file, "", "expected a path inside the content folder");
-        else if (ContentReader.ReadScene(_library.FullPath(SceneFile), file, problems) is { } scene)
+        else if (SceneFileReader.Read(_library, SceneFile, problems) is { } scene)
             model = new SceneExpander(_library, problems).Expand(scene);
         problems.ThrowIfAny();
         _model = model;

@@ -47,6 +47,9 @@ internal sealed class ObjectBlueprint(string name, int parent, string file, stri
 
     public string JsonPath { get; } = jsonPath;
 
+    /// <summary>The pattern copy this object is (or is inside), named in its problems; null outside patterns.</summary>
+    public string? Copy { get; init; }
+
     public void Apply(ObjectProps props)
     {
         Name = props.Name ?? Name;
