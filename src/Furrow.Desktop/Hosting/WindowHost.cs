@@ -153,6 +153,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         switch (_reloader?.AfterFrame(_engine, delta))
         {
             case ReloadOutcome.Reloaded:
+                _log.Info($"F5: {_reloader.Status}");
                 _toast.Show(_reloader.Status);
                 break;
             case ReloadOutcome.Failed:
@@ -174,10 +175,10 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _ui.Draw(_engine, width, height);
         if (_showStats)
             _stats.Draw(_engine, _scene.Stats, delta, width);
+        _problems.Draw(width, delta);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
         var code = driver?.AfterFrame(_engine, this);
-        _problems.Draw(width, delta);
         _toast.Draw(width, height, delta);
         Raylib.EndDrawing();
 

@@ -32,6 +32,9 @@ public sealed class ContentScenePlan : ScenePlan
     /// <summary>The scene file, relative to the content folder.</summary>
     public string SceneFile { get; }
 
+    /// <summary>The files the scene file includes and the level files it lists (relative to the content folder); known after <see cref="Prepare"/>.</summary>
+    public IReadOnlyList<string> SourceFiles { get; private set; } = [];
+
     /// <summary>Number of objects the scene creates; known after <see cref="Prepare"/>.</summary>
     public int ObjectCount => _model?.Objects.Count ?? 0;
 
@@ -44,7 +47,10 @@ public sealed class ContentScenePlan : ScenePlan
         if (!ContentLibrary.IsSafeRelative(SceneFile))
             problems.Add(file, "", "expected a path inside the content folder");
         else if (SceneFileReader.Read(_library, SceneFile, problems) is { } scene)
+        {
+            SourceFiles = scene.Sources;
             model = new SceneExpander(_library, problems).Expand(scene);
+        }
         problems.ThrowIfAny();
         _model = model;
     }

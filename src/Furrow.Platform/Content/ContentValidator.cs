@@ -77,9 +77,10 @@ public sealed class ContentValidator
         }
 
         var built = new List<BuiltScene>();
+        var sources = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in library.Scenes)
         {
-            if (Validate(library, entry, report) is { } scene)
+            if (Validate(library, entry, report, sources) is { } scene)
                 built.Add(scene);
         }
 
@@ -96,14 +97,28 @@ public sealed class ContentValidator
         }
 
         ValidatePrefabs(library, report);
+        ValidateLevelFiles(library, report, sources);
         return report;
     }
 
+    /// <summary>A level file that no scene lists is never played; it is most likely missing from the scene's "levels".</summary>
+    private static void ValidateLevelFiles(ContentLibrary library, ContentReport report, HashSet<string> listed)
+    {
+        foreach (var relative in RelativeFiles(library, "*.level.json"))
+        {
+            if (!listed.Contains(relative))
+                report.Add(library.DisplayName(relative), "", "expected the level file in a scene's \"levels\" list, found no scene listing it");
+        }
+    }
+
+    private static IEnumerable<string> RelativeFiles(ContentLibrary library, string pattern) =>
+        Directory.EnumerateFiles(library.Root, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(full => Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/'));
+
     private static void ValidatePrefabs(ContentLibrary library, ContentReport report)
     {
-        foreach (var full in Directory.EnumerateFiles(library.Root, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var relative in RelativeFiles(library, "*.prefab.json"))
         {
-            var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
             var problems = new ProblemList();
             var instance = new ObjectNode(new ObjectProps(null, null, null, null, null, null, null), [], [], relative, [], library.DisplayName(relative), "");
             new SceneExpander(library, problems).Expand(new SceneNode(library.DisplayName(relative), [instance]));
@@ -111,7 +126,7 @@ public sealed class ContentValidator
         }
     }
 
-    private BuiltScene? Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report)
+    private BuiltScene? Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report, HashSet<string> sources)
     {
         var engine = new Engine(new EngineOptions { Log = new MemoryLog() });
         var scene = new Scene(engine, entry.Name, entry.BuildIndex);
@@ -128,6 +143,10 @@ public sealed class ContentValidator
         {
             report.AddRange(e.Problems);
             return null;
+        }
+        finally
+        {
+            sources.UnionWith(plan.SourceFiles);
         }
 
         foreach (var check in Checks)

@@ -32,6 +32,7 @@ public class ContentValidatorTest
             ["scenes/good.scene.json"] = """{ "objects": [ { "name": "A", "tag": "Starting_Point" }, { "name": "B", "tag": "Starting_Point" } ] }""",
             ["scenes/bad.scene.json"] = """{ "objects": [ { "name": "A", "tag": 3 }, { "name": "B", "components": [ { "type": "ContentProbe", "Anchor": { "ref": "C" } } ] } ] }""",
             ["prefabs/unused.prefab.json"] = """{ "name": "U", "components": [ { "type": "ContentProbe", "Target": { "ref": "Arm" } } ] }""",
+            ["levels/stray.level.json"] = """{ "number": 5, "level": { "name": "Level5" } }""",
         });
         var validator = new ContentValidator(content.Root);
         validator.Checks.Add(new OneStartPoint());
@@ -45,6 +46,7 @@ public class ContentValidatorTest
                 "content/scenes/bad.scene.json: objects[1].components[0].Anchor: expected an object at \"C\" from the scene's roots, found none",
                 "content/scenes/gone.scene.json: expected a file here, found none",
                 "content/prefabs/unused.prefab.json: components[0].Target: expected an object at \"Arm\" below the prefab root \"U\", found none",
+                "content/levels/stray.level.json: expected the level file in a scene's \"levels\" list, found no scene listing it",
             ],
             report.Problems.Select(p => p.ToString()));
     }
