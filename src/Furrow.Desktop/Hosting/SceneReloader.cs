@@ -43,8 +43,13 @@ internal sealed class SceneReloader(string contentRoot)
     /// <summary>Checks the active scene's files; starts loading it again when they are clean. False when it did not reload.</summary>
     public bool Reload(Engine engine)
     {
-        if (IsReloading)
+        if (IsReloading || engine.Scenes.IsLoading)
+        {
+            Problems = [];
+            Status = "A scene is loading; press F5 again once it has";
             return false;
+        }
+
         var name = engine.Scenes.ActiveScene.Name;
         try
         {

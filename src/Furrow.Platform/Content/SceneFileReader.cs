@@ -21,6 +21,9 @@ internal sealed class SceneSources(ContentLibrary library, ProblemList problems)
     public SortedDictionary<int, LevelNode> Levels { get; } = [];
 
     public HashSet<string> Placed { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>True while the level files are read: a level cannot place the levels inside itself.</summary>
+    public bool ReadingLevels { get; set; }
 }
 
 /// <summary>Reads a scene file and everything it includes into one <see cref="SceneNode"/>. Any thread.</summary>
@@ -118,6 +121,12 @@ internal static class SceneFileReader
         }
 
         var part = which.GetString()!;
+        if (sources.ReadingLevels)
+        {
+            v.Problem(at, "expected the levels placed by the scene's own files, found a placement inside a level file");
+            return;
+        }
+
         if (sources.Levels.Count == 0)
             v.Problem(at, "expected the scene's \"levels\": [\"levels/....level.json\", ...] to place, found no level files");
         if (!sources.Placed.Add(part))
@@ -190,6 +199,7 @@ internal static class SceneFileReader
         }
 
         var i = 0;
+        sources.ReadingLevels = true;
         foreach (var item in json.EnumerateArray())
         {
             var at = JsonPath.Index("levels", i++);
@@ -200,6 +210,8 @@ internal static class SceneFileReader
             else
                 sources.Levels.Add(level.Number, level);
         }
+
+        sources.ReadingLevels = false;
     }
 
     /// <summary>A level file: <c>{"number": 3, "setting": {...}, "level": {...}}</c>.</summary>

@@ -55,6 +55,8 @@ public class ContentIncludeTest
         "content/scenes/s.scene.json: levels: expected the levels' objects placed in the objects with {\"levels\": \"setting\"} and {\"levels\": \"level\"}, found only level")]
     [InlineData("""{ "levels": ["parts/a.json"], "objects": [ { "levels": "level" } ] }""", """{ "number": -1, "lvl": { "name": "L" } }""", "",
         "content/parts/a.json: number: expected a level number from 0 to 999, found -1")]
+    [InlineData("""{ "levels": ["parts/a.json"], "objects": [ { "levels": "level" } ] }""", """{ "number": 1, "level": { "name": "L", "children": [ { "levels": "level" } ] } }""", "",
+        "content/parts/a.json: level.children[0].levels: expected the levels placed by the scene's own files, found a placement inside a level file")]
     [InlineData("""{ "objects": [ { "prefab": "parts/a.json" } ] }""", """{ "name": "P", "children": [ { "include": "parts/b.json" } ] }""", "",
         "content/parts/a.json: children[0]: expected an object or a prefab instance (includes and levels belong to scene files, not prefabs)")]
     public void IncludeAndLevelMistakes_NameTheFileAndPath(string scene, string a, string b, string expected)
