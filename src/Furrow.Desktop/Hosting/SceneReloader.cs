@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Platform;
 using Furrow.Platform.Content;
 using Furrow.Platform.Scenes;
+using Furrow.Vehicles;
 using Furrow.Vehicles.Driving;
 
 namespace Furrow.Desktop.Hosting;
@@ -64,7 +65,7 @@ internal sealed class SceneReloader(string contentRoot)
             return Fail([.. e.Problems]);
         }
 
-        _pose = SavedPose.Of(VehicleController.Player);
+        _pose = SavedPose.Of(DrivingState.Of(engine).Player);
         _oldScene = engine.Scenes.ActiveScene;
         _load = engine.Scenes.LoadAsync(name);
         _waited = 0;

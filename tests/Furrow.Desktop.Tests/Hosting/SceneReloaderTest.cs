@@ -5,7 +5,7 @@ using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Scenes;
-using Furrow.Vehicles.Driving;
+using Furrow.Vehicles;
 
 namespace Furrow.Desktop.Tests.Hosting;
 
@@ -47,7 +47,7 @@ public sealed class SceneReloaderTest : IDisposable
         engine.Scenes.Load(0);
         host.RunFrames(30);
         var first = engine.Scenes.ActiveScene;
-        var tractor = VehicleController.Player!;
+        var tractor = DrivingState.Of(engine).Player!;
         Assert.Equal("Tractor", tractor.SceneObject.Name);
         var driven = new Vector3(12f, tractor.Transform.Position.Y, -7f);
         Placement.Place(tractor.SceneObject, driven, Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f));
