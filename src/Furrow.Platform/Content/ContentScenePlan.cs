@@ -79,6 +79,13 @@ public sealed class ContentScenePlan : ScenePlan
         return 1f;
     }
 
+    /// <summary>The file that places <paramref name="obj"/> (a scene, include or level file), or null for an object this plan did not build.</summary>
+    public string? FileOf(SceneObject obj)
+    {
+        var index = _built.IndexOf(obj);
+        return index < 0 ? null : _model!.Objects[index].PlacedIn;
+    }
+
     /// <summary>Keeps the objects marked so across scene changes, now that their scene is live and they have been activated.</summary>
     public override void Activated(Scene scene)
     {

@@ -34,8 +34,18 @@ public sealed class ContentReport
     /// <summary>The file of the scene being checked; checks' problems are filed under it.</summary>
     public string CurrentFile { get; internal set; } = "";
 
-    /// <summary>Adds a problem of the current scene at <paramref name="path"/> (an object path, optionally with the member).</summary>
-    public void Add(string path, string message) => _problems.Add(CurrentFile, path, message);
+    /// <summary>
+    /// Adds a problem of the current scene at <paramref name="path"/> (an object path, optionally with the member), filed
+    /// under the file that places that object (a level's problems under its level file).
+    /// </summary>
+    public void Add(string path, string message)
+    {
+        var dot = path.IndexOf('.', StringComparison.Ordinal);
+        _problems.Add(FileOf?.Invoke(dot < 0 ? path : path[..dot]) ?? CurrentFile, path, message);
+    }
+
+    /// <summary>The file that places the object at an object path of the current scene, when known.</summary>
+    internal Func<string, string?>? FileOf { get; set; }
 
     /// <summary>Adds a problem of the scene file <paramref name="file"/> (checks across scenes name the file they report on).</summary>
     public void Add(string file, string path, string message) => _problems.Add(file, path, message);
@@ -149,6 +159,7 @@ public sealed class ContentValidator
             sources.UnionWith(plan.SourceFiles);
         }
 
+        report.FileOf = path => path.Length > 0 && scene.Find(path) is { } obj ? plan.FileOf(obj) : null;
         foreach (var check in Checks)
         {
             try
@@ -160,6 +171,8 @@ public sealed class ContentValidator
                 report.Add("", $"check {check.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
             }
         }
+
+        report.FileOf = null;
 
         return new BuiltScene(entry, report.CurrentFile, scene);
     }

@@ -16,6 +16,7 @@ internal sealed partial class SceneExpander(ContentLibrary library, ProblemList 
     private readonly HashSet<(string, string, string)> _copyProblems = [];
     private int _referenceCount;
     private string? _copy;
+    private string? _placing;
 
     public SceneModel Expand(SceneNode scene)
     {
@@ -64,10 +65,12 @@ internal sealed partial class SceneExpander(ContentLibrary library, ProblemList 
     /// <summary>Adds <paramref name="node"/> and its subtree; returns its index, or -1 when it could not be made.</summary>
     private int Expand(ObjectNode node, int parent, int scope)
     {
-        var outer = _copy;
-        _copy = node.Copy ?? outer;
+        var outer = (_copy, _placing);
+        _copy = node.Copy ?? _copy;
+        if (scope == SceneModel.SceneScope)
+            _placing = node.File;
         var index = node.Prefab is not null ? ExpandInstance(node, parent, scope) : ExpandObject(node, parent, scope);
-        _copy = outer;
+        (_copy, _placing) = outer;
         if (index >= 0)
             Remember(node, index);
         return index;
@@ -75,7 +78,7 @@ internal sealed partial class SceneExpander(ContentLibrary library, ProblemList 
 
     private int ExpandObject(ObjectNode node, int parent, int scope)
     {
-        var index = Add(new ObjectBlueprint(node.Props.Name ?? "", parent, node.File, node.JsonPath) { Copy = _copy });
+        var index = Add(new ObjectBlueprint(node.Props.Name ?? "", parent, node.File, node.JsonPath) { Copy = _copy, PlacedIn = _placing ?? node.File });
         var blueprint = _objects[index];
         blueprint.Apply(node.Props);
         var own = scope == OwnScope ? index : scope;

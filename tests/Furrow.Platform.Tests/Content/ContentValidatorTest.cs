@@ -51,6 +51,33 @@ public class ContentValidatorTest
             report.Problems.Select(p => p.ToString()));
     }
 
+    /// <summary>Reports every object tagged "Starting_Point" by its path.</summary>
+    private sealed class EachStartPoint : IContentCheck
+    {
+        public void Check(string sceneName, Scene scene, ContentReport report) =>
+            scene.Visit(o => { if (o.Tag == "Starting_Point") report.Add($"{o.Path}.Tag", "found a starting point"); });
+    }
+
+    [Fact]
+    public void CheckProblems_AreFiledUnderTheFileThatPlacesTheObject_AnInstanceUnderItsPlaceNotItsPrefab()
+    {
+        using var content = TempContent.OneScene(
+            """{ "levels": ["levels/l.level.json"], "objects": [ { "name": "Start", "tag": "Starting_Point" }, { "include": "parts/p.json" }, { "levels": "level" } ] }""",
+            ("parts/p.json", """{ "objects": [ { "prefab": "prefabs/marker.prefab.json", "name": "Placed" } ] }"""),
+            ("prefabs/marker.prefab.json", """{ "name": "Marker", "children": [ { "name": "Point", "tag": "Starting_Point" } ] }"""),
+            ("levels/l.level.json", """{ "number": 0, "level": { "name": "Level0", "children": [ { "name": "Start", "tag": "Starting_Point" } ] } }"""));
+        var validator = new ContentValidator(content.Root);
+        validator.Checks.Add(new EachStartPoint());
+
+        Assert.Equal(
+            [
+                "content/scenes/s.scene.json: Start.Tag: found a starting point",
+                "content/parts/p.json: Placed/Point.Tag: found a starting point",
+                "content/levels/l.level.json: Level0/Start.Tag: found a starting point",
+            ],
+            validator.Validate().Problems.Select(p => p.ToString()));
+    }
+
     [Fact]
     public void ClickBindingCheck_ReportsBindingsWithoutTargetOrOperation()
     {
