@@ -50,6 +50,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        SpatialAudio = new SpatialAudio(this);
     }
 
     public ILog Log { get; }
@@ -82,6 +83,8 @@ public sealed class Engine
     public bool HasFocus { get; private set; } = true;
 
     internal Lifecycle Lifecycle { get; }
+
+    internal SpatialAudio SpatialAudio { get; }
 
     internal SequenceScheduler Sequences { get; } = new();
 
@@ -137,10 +140,13 @@ public sealed class Engine
         Lifecycle.RunStarts();
         Lifecycle.RunLateFrame();
 
-        // 8. Objects destroyed during the frame go now.
+        // 8. The listener and the positioned sounds, where the frame left them.
+        SpatialAudio.Update();
+
+        // 9. Objects destroyed during the frame go now.
         Lifecycle.FlushDestroys();
 
-        // 9. (The window host draws here.) Settings written during the frame reach disk.
+        // 10. (The window host draws here.) Settings written during the frame reach disk.
         Store.Flush();
     }
 

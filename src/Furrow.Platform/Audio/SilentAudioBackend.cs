@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Furrow.Platform.Audio;
 
 /// <summary>The audio backend of headless runs: every call succeeds and nothing is heard.</summary>
@@ -7,6 +9,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     private int _next;
 
     public float MasterVolume { get; set; } = 1f;
+
+    public bool GamePaused { get; set; }
 
     public int CreateVoice(string clip, AudioBus bus) => ++_next;
 
@@ -27,6 +31,22 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     public void SetPitch(int voice, float pitch)
+    {
+    }
+
+    public void SetLoad(int voice, float load)
+    {
+    }
+
+    public void SetSpatial(int voice, bool spatial, float minDistance, float maxDistance)
+    {
+    }
+
+    public void SetPosition(int voice, Vector3 position)
+    {
+    }
+
+    public void SetListener(Vector3 position, Vector3 right)
     {
     }
 
