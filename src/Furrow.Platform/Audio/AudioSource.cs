@@ -82,7 +82,11 @@ public sealed class AudioSource : Component
             return;
         EnsureVoice();
         if (Spatial)
+        {
+            Track();
             Engine.Audio.SetPosition(_voice, Transform.Position);
+        }
+
         Engine.Audio.Play(_voice, Loop);
     }
 
@@ -101,12 +105,6 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
-        if (Spatial && !_tracked)
-        {
-            Engine.SpatialAudio.Add(this);
-            _tracked = true;
-        }
-
         if (PlayOnStart)
             Play();
     }
@@ -127,6 +125,14 @@ public sealed class AudioSource : Component
             return;
         Engine.Audio.ReleaseVoice(_voice);
         _voice = 0;
+    }
+
+    private void Track()
+    {
+        if (_tracked)
+            return;
+        Engine.SpatialAudio.Add(this);
+        _tracked = true;
     }
 
     private void EnsureVoice()

@@ -5,6 +5,22 @@ internal static class MixAnalysis
 {
     public const int Rate = 48000;
 
+    /// <summary>The interleaved samples of a 16-bit stereo WAV file at <see cref="Rate"/>, checking its header.</summary>
+    public static float[] ReadWav(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal((2, Rate, 16), (BitConverter.ToInt16(bytes, 22), BitConverter.ToInt32(bytes, 24), BitConverter.ToInt16(bytes, 34)));
+        var data = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal(bytes.Length - 44, data);
+        var samples = new float[data / 2];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = BitConverter.ToInt16(bytes, 44 + (2 * i)) / 32767f;
+        return samples;
+    }
+
     /// <summary>One channel of interleaved stereo.</summary>
     public static float[] Channel(float[] interleaved, int channel)
     {
@@ -15,25 +31,28 @@ internal static class MixAnalysis
     }
 
     /// <summary>
-    /// Times (seconds) of clicks: samples whose second difference stands far above the running level of second
-    /// differences around them (±10 ms), the way a discontinuity shows as a vertical line in a spectrogram.
+    /// Times (seconds) of clicks: second-difference spikes (what a discontinuity leaves, a vertical line in a
+    /// spectrogram) that stand <paramref name="ratio"/> times above every other second difference within half a
+    /// millisecond of them. Sound itself, however loud, bright or sudden, moves its second difference smoothly
+    /// over that span (anything below 8 kHz does); a step or a kink in the waveform makes a lone spike.
     /// </summary>
-    public static List<double> Clicks(float[] mono, float ratio = 8f, float floor = 2e-3f)
+    public static List<double> Clicks(float[] mono, float ratio = 4f, float floor = 1e-3f)
     {
+        const int near = 3;
+        const int span = Rate / 2000;
         var d2 = new float[mono.Length];
         for (var i = 2; i < mono.Length; i++)
-            d2[i] = mono[i] - (2f * mono[i - 1]) + mono[i - 2];
-        var half = Rate / 100;
-        var sum = 0.0;
+            d2[i] = Math.Abs(mono[i] - (2f * mono[i - 1]) + mono[i - 2]);
         var clicks = new List<double>();
-        for (var i = 0; i < Math.Min(mono.Length, 2 * half); i++)
-            sum += d2[i] * d2[i];
-        for (var i = half; i + half < mono.Length; i++)
+        for (var i = span + 2; i + span < mono.Length; i++)
         {
-            var rms = (float)Math.Sqrt(Math.Max(sum, 0) / (2 * half));
-            if (Math.Abs(d2[i]) > floor && Math.Abs(d2[i]) > ratio * rms && (clicks.Count == 0 || (i / (double)Rate) - clicks[^1] > 0.005))
+            if (d2[i] <= floor)
+                continue;
+            var around = 0f;
+            for (var k = near; k <= span; k++)
+                around = Math.Max(around, Math.Max(d2[i - k], d2[i + k]));
+            if (d2[i] > ratio * around && (clicks.Count == 0 || (i / (double)Rate) - clicks[^1] > 0.005))
                 clicks.Add(i / (double)Rate);
-            sum += (d2[i + half] * d2[i + half]) - (d2[i - half] * d2[i - half]);
         }
 
         return clicks;
@@ -55,36 +74,6 @@ internal static class MixAnalysis
         for (var i = a; i < b; i++)
             sum += mono[i] * mono[i];
         return b > a ? (float)Math.Sqrt(sum / (b - a)) : 0f;
-    }
-
-    /// <summary>The fundamental (Hz) between <paramref name="minHz"/> and <paramref name="maxHz"/>, by normalised autocorrelation.</summary>
-    public static float Fundamental(float[] mono, double fromSeconds, double toSeconds, float minHz, float maxHz)
-    {
-        var a = (int)(fromSeconds * Rate);
-        var b = Math.Min(mono.Length, (int)(toSeconds * Rate));
-        var minLag = (int)(Rate / maxHz);
-        var maxLag = (int)(Rate / minHz);
-        var best = 0.0;
-        var bestLag = minLag;
-        for (var lag = minLag; lag <= maxLag; lag++)
-        {
-            double xy = 0, xx = 0, yy = 0;
-            for (var i = a; i + lag < b; i++)
-            {
-                xy += mono[i] * mono[i + lag];
-                xx += mono[i] * mono[i];
-                yy += mono[i + lag] * mono[i + lag];
-            }
-
-            var r = xy / Math.Sqrt((xx * yy) + 1e-12);
-            if (r > best)
-            {
-                best = r;
-                bestLag = lag;
-            }
-        }
-
-        return Rate / (float)bestLag;
     }
 
     /// <summary>Power of <paramref name="hz"/> over a stretch (Goertzel), for finding a tone's pitch.</summary>

@@ -85,7 +85,7 @@ public sealed class DieselEngine : SoundSource
             _turboPhase += crankHz * 26f * inv;
             if (_turboPhase >= 1.0)
                 _turboPhase -= 1.0;
-            var whine = MathF.Sin(MathF.Tau * (float)_turboPhase) * 0.025f * _load * pitch * pitch;
+            var whine = MathF.Sin(MathF.Tau * (float)_turboPhase) * 0.008f * _load * pitch * pitch;
             output[i] = ((shaped * 0.42f) + whine) * c.Gain;
         }
     }
