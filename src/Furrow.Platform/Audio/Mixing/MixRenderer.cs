@@ -14,7 +14,7 @@ internal sealed class MixRenderer
     private static readonly float VolumeRate = Rate(0.012f);
     private static readonly float PitchRate = Rate(0.05f);
     private static readonly float PanRate = Rate(0.03f);
-    private static readonly float BusRate = Rate(0.01f);
+    private static readonly float BusRate = Rate(0.006f);
     private const float FadeStep = Block / (MixFormat.SampleRate * 0.008f);
     private const float PauseStep = Block / (MixFormat.SampleRate * 0.03f);
 
@@ -26,6 +26,7 @@ internal sealed class MixRenderer
     private readonly float[] _busTarget = [1f, 1f, 1f, 1f, 1f];
     private readonly float[] _busGain = [1f, 1f, 1f, 1f, 1f];
     private readonly float[] _pauseGain = [1f, 1f, 1f, 1f, 1f];
+    private readonly float[] _pauseFrom = [1f, 1f, 1f, 1f, 1f];
     private readonly SoftLimiter _limiter = new();
     private float _masterTarget = 1f;
     private float _master = 1f;
@@ -69,6 +70,7 @@ internal sealed class MixRenderer
         for (var b = 0; b < BusCount; b++)
         {
             var live = !_paused || b == (int)AudioBus.Interface;
+            _pauseFrom[b] = _pauseGain[b];
             _pauseGain[b] = live ? Math.Min(1f, _pauseGain[b] + PauseStep) : Math.Max(0f, _pauseGain[b] - PauseStep);
         }
 
@@ -76,19 +78,18 @@ internal sealed class MixRenderer
         {
             var voice = _voices[v];
             // A paused bus holds its voices where they are once it has faded out.
-            if (voice.Playing && _pauseGain[(int)voice.Bus] > 0f)
+            if (voice.Playing && (_pauseGain[(int)voice.Bus] > 0f || _pauseFrom[(int)voice.Bus] > 0f))
                 MixVoice(v, voice, n);
         }
 
         output.Clear();
         var masterFrom = _master;
-        _master += (_masterTarget - _master) * BusRate;
+        _master = Approach(_master, _masterTarget, BusRate);
         for (var b = 0; b < BusCount; b++)
         {
-            var from = _busGain[b] * masterFrom;
-            _busGain[b] += (_busTarget[b] - _busGain[b]) * BusRate;
+            var from = _busGain[b] * masterFrom * _pauseFrom[b];
+            _busGain[b] = Approach(_busGain[b], _busTarget[b], BusRate);
             var to = _busGain[b] * _master * _pauseGain[b];
-            from *= _pauseGain[b];
             if (from == 0f && to == 0f)
                 continue;
             var mix = _busMix[b];
@@ -105,8 +106,8 @@ internal sealed class MixRenderer
     private void MixVoice(int index, MixVoice voice, int n)
     {
         var pitchFrom = voice.SmoothPitch;
-        voice.SmoothPitch += (voice.Pitch - voice.SmoothPitch) * PitchRate;
-        voice.SmoothVolume += (voice.Volume - voice.SmoothVolume) * VolumeRate;
+        voice.SmoothPitch = Approach(voice.SmoothPitch, voice.Pitch, PitchRate);
+        voice.SmoothVolume = Approach(voice.SmoothVolume, voice.Volume, VolumeRate);
         voice.Fade = voice.Fade < voice.FadeTarget ? Math.Min(voice.FadeTarget, voice.Fade + FadeStep) : Math.Max(voice.FadeTarget, voice.Fade - FadeStep);
         if (voice.Spatial)
         {
@@ -238,6 +239,13 @@ internal sealed class MixRenderer
         {
             (voice.PanLeft, voice.PanRight) = SpatialGains.Compute(new(_listenerX, _listenerY, _listenerZ), new(_rightX, _rightY, _rightZ), new(voice.X, voice.Y, voice.Z), voice.Near, voice.Far);
         }
+    }
+
+    /// <summary>One block of a one-pole glide towards <paramref name="target"/>, landing on it once within 1e-3 (so zero is silence, and the last step is far below hearing).</summary>
+    private static float Approach(float value, float target, float rate)
+    {
+        var next = value + ((target - value) * rate);
+        return Math.Abs(target - next) < 1e-3f ? target : next;
     }
 
     private static float Rate(float seconds) => 1f - MathF.Exp(-Block / (MixFormat.SampleRate * seconds));
