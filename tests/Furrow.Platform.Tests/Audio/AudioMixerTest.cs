@@ -88,6 +88,21 @@ public class AudioMixerTest
     }
 
     [Fact]
+    public void ReleasedWhileSounding_FadesOut_AndItsSlotServesTheNextSoundAtOnce()
+    {
+        var music = Start("menu-music", AudioBus.Music, loop: true);
+        var before = Render(0.5);
+
+        _mixer.ReleaseVoice(music);
+        var next = Start("diesel-4", AudioBus.Engine, loop: true);
+        var after = Render(0.5);
+
+        Assert.Equal(music, next);
+        Assert.True(_mixer.IsPlaying(next));
+        Assert.Empty(MixAnalysis.Clicks(MixAnalysis.Channel([.. before, .. after], 0)));
+    }
+
+    [Fact]
     public void UnknownClip_IsASilentVoiceWithAWarning()
     {
         var log = new MemoryLog();

@@ -11,6 +11,9 @@ internal sealed class MixRenderer
     public const int Block = 64;
 
     private const int BusCount = 5;
+
+    // Voices released while sounding finish their fade here, so a freed slot can be reused at once.
+    private const int TailCount = 32;
     private static readonly float VolumeRate = Rate(0.012f);
     private static readonly float PitchRate = Rate(0.05f);
     private static readonly float PanRate = Rate(0.03f);
@@ -20,6 +23,7 @@ internal sealed class MixRenderer
 
     private readonly CommandRing _commands;
     private readonly MixVoice[] _voices;
+    private readonly MixVoice[] _tails = new MixVoice[TailCount];
     private readonly int[] _ended;
     private readonly float[] _mono = new float[Block];
     private readonly float[][] _busMix = new float[BusCount][];
@@ -45,6 +49,8 @@ internal sealed class MixRenderer
         _voices = new MixVoice[voices];
         for (var i = 0; i < voices; i++)
             _voices[i] = new MixVoice();
+        for (var i = 0; i < TailCount; i++)
+            _tails[i] = new MixVoice();
         for (var b = 0; b < BusCount; b++)
             _busMix[b] = new float[Block * MixFormat.Channels];
     }
@@ -80,6 +86,13 @@ internal sealed class MixRenderer
             // A paused bus holds its voices where they are once it has faded out.
             if (voice.Playing && (_pauseGain[(int)voice.Bus] > 0f || _pauseFrom[(int)voice.Bus] > 0f))
                 MixVoice(v, voice, n);
+        }
+
+        for (var t = 0; t < TailCount; t++)
+        {
+            var tail = _tails[t];
+            if (tail.Playing && (_pauseGain[(int)tail.Bus] > 0f || _pauseFrom[(int)tail.Bus] > 0f))
+                MixVoice(-1, tail, n);
         }
 
         output.Clear();
@@ -152,7 +165,31 @@ internal sealed class MixRenderer
     {
         voice.Playing = false;
         voice.GainLeft = voice.GainRight = 0f;
-        Volatile.Write(ref _ended[index], voice.Serial);
+        if (index > 0)
+            Volatile.Write(ref _ended[index], voice.Serial);
+        else
+            voice.Source = null;
+    }
+
+    /// <summary>Frees a voice's slot; if it is sounding, its state moves to a free tail that fades it out.</summary>
+    private void Release(int index)
+    {
+        var voice = _voices[index];
+        if (voice.Playing && voice.Fade > 0f)
+        {
+            for (var t = 0; t < TailCount; t++)
+            {
+                if (_tails[t].Playing)
+                    continue;
+                (_tails[t], _voices[index]) = (voice, _tails[t]);
+                voice.FadeTarget = 0f;
+                voice.RestartPending = false;
+                voice.Loop = false;
+                break;
+            }
+        }
+
+        _voices[index].Reset(null, AudioBus.Effects);
     }
 
     private void Apply()
@@ -198,7 +235,7 @@ internal sealed class MixRenderer
                     voice.Z = c.C;
                     break;
                 case MixerCommandKind.Release when voice is not null:
-                    voice.Reset(null, AudioBus.Effects);
+                    Release(c.Voice);
                     break;
                 case MixerCommandKind.Listener:
                     (_listenerX, _listenerY, _listenerZ) = (c.A, c.B, c.C);

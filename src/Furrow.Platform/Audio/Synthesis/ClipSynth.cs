@@ -32,11 +32,14 @@ public static class ClipSynth
     {
         var s = new float[(int)(Rate * seconds)];
         var noise = new NoiseGenerator(7);
+        var snap = new StateVariableFilter();
+        snap.Tune(hz * 1.6f, 1.5f);
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)Rate;
             var env = Attack(t, 0.0015f) * MathF.Exp(-t * 140f);
-            s[i] = gain * env * ((0.7f * MathF.Sin(MathF.Tau * hz * t)) + (0.3f * noise.Next()));
+            snap.Process(noise.Next());
+            s[i] = gain * env * ((0.7f * MathF.Sin(MathF.Tau * hz * t)) + (0.5f * snap.Band));
         }
 
         return s;

@@ -52,9 +52,9 @@ public sealed class FarmAmbience : SoundSource
         {
             var white = _noise.Next();
             var gust = Math.Clamp(0.45f + (_gust.Process(_noise.Next()) * 14f) + (_gustSlow.Process(_noise.Next()) * 40f), 0.1f, 1.2f);
-            _wind.Tune(250f + (600f * gust), 1.2f);
+            _wind.Tune(250f + (600f * gust), 0.8f);
             _wind.Process(white);
-            var sample = _wind.Band * gust * _windLevel * 0.5f;
+            var sample = _wind.Low * gust * _windLevel * 0.3f;
 
             if (_rain)
             {
@@ -62,7 +62,7 @@ public sealed class FarmAmbience : SoundSource
                     _drop = 0.3f + (0.7f * _noise.NextUnit());
                 _drop *= 0.992f;
                 _rainBand.Process((white * 0.25f) + (_noise.Next() * _drop));
-                sample += _rainBand.Band * 0.35f;
+                sample += _rainBand.Low * 0.3f;
             }
 
             sample += NextCallSample();

@@ -11,6 +11,7 @@ public sealed class NoiseTexture(TextureKind kind, uint seed) : SoundSource
     private StateVariableFilter _bed;
     private StateVariableFilter _grainTone;
     private OnePole _wobble;
+    private OnePole _air;
     private float _grain;
     private float _grainDecay = 0.99f;
     private double _phase;
@@ -21,11 +22,13 @@ public sealed class NoiseTexture(TextureKind kind, uint seed) : SoundSource
     {
         var step = (pitchTo - pitchFrom) / output.Length;
         _wobble.Tune(3f);
+        _air.Tune(6000f);
         for (var i = 0; i < output.Length; i++)
         {
             var pitch = pitchFrom + (step * i);
             var white = _noise.Next();
-            output[i] = kind switch
+            // The band filters' skirts are gentle; this keeps the top octaves from hissing.
+            output[i] = _air.Process(kind switch
             {
                 TextureKind.RollingGravel => Grains(white, pitch, 260f, 2800f, 0.9f, 0.5f),
                 TextureKind.RollingDirt => Bed(white, 180f + (220f * pitch), 0.8f, 1.2f) + Grains(white, pitch, 40f, 700f, 0.4f, 0.2f),
@@ -36,7 +39,7 @@ public sealed class NoiseTexture(TextureKind kind, uint seed) : SoundSource
                 TextureKind.PloughSoil => Bed(white, 140f + (60f * pitch), 1f, 1.3f) + Grains(white, pitch, 90f, 500f, 0.7f, 0.35f),
                 TextureKind.Hydraulic => Tone(pitch * 240f, 0.25f, 0.08f) + BandBed(white, 2500f, 1f, 0.15f),
                 _ => 0f,
-            };
+            });
         }
     }
 
