@@ -65,7 +65,8 @@ internal sealed class VehicleSounds
         }
 
         var speed = still ? 0f : Math.Abs(vehicle.ForwardSpeed);
-        var level = MathF.Pow(Math.Clamp(speed / 7f, 0f, 1f), 0.7f) * 0.55f;
+        // Settling on the springs is not rolling.
+        var level = MathF.Pow(Math.Clamp((speed - 0.3f) / 7f, 0f, 1f), 0.7f) * 0.55f;
         for (var k = 0; k < _rolling.Length; k++)
         {
             var volume = grounded > 0 ? level * _share[k] / wheels.Count : 0f;
