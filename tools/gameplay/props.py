@@ -248,6 +248,8 @@ def ai_truck():
         {"type": "Joint", "Anchor": [0, 0.8, 3.1], "ConnectedAnchor": [0, 0.62, -2.3], "MaximumDistance": 4.5},
         {"type": "PlaceBehindVehicle", "distance": 9.5, "lift": 0.3},
         {"type": "ConnectToChain"},
+        {"type": "AudioSource", "Clip": "chain-clank", "Spatial": True, "MinDistance": 8, "MaxDistance": 100},
+        {"type": "ChainSound"},
     ], children=wheels + [
         part("Chassis", "Box", [0, 0.7, 0], [1.6, 0.25, 5.6], dark, "Metal"),
         part("Cab", "Box", [0, 1.25, 1.95], [2.0, 1.0, 1.4], blue, "Metal"),
