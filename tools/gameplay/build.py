@@ -43,6 +43,7 @@ def game_manager():
         obj("ButtonSound", components=[{"type": "AudioSource", "Clip": "click", "Bus": "Interface", "Volume": 0.8}]),
         obj("HornSound", components=[{"type": "AudioSource", "Clip": "horn", "Volume": 0.9}]),
         obj("WinSound", components=[{"type": "AudioSource", "Clip": "win", "Bus": "Interface", "Volume": 0.8}]),
+        obj("HoverSound", components=[{"type": "AudioSource", "Clip": "hover", "Bus": "Interface", "Volume": 0.5}]),
     ])
 
 
