@@ -204,7 +204,9 @@ def level2():
         kids = [prefab(path("hay_bale"), "TrailerBale", [p[0], p[1], p[2]], [0, 90, 0])]
         if k < 8:
             kids.append(_field_bale(k + 1))
-        loads.append(obj(f"Load_{k}", active=False, children=kids))
+        # The loader lifting the bale onto the trailer.
+        loads.append(obj(f"Load_{k}", active=False, components=[
+            {"type": "AudioSource", "Clip": "lift", "PlayOnStart": True, "Volume": 0.6}], children=kids))
     loader_kids = [
         part("Arm_L", "Box", [0.75, 0.35, -0.2], [0.14, 0.18, 1.8], "#2e6b3a", "Metal", rotation=[-12, 0, 0]),
         part("Arm_R", "Box", [-0.75, 0.35, -0.2], [0.14, 0.18, 1.8], "#2e6b3a", "Metal", rotation=[-12, 0, 0]),

@@ -20,9 +20,10 @@ public static class ClipSynth
         "beep" => Beep(),
         "fail" => Jingle([392f, 349f, 311f, 262f], 0.22f, 0.6f, bell: false),
         "win" => Jingle([523f, 659f, 784f, 1047f], 0.16f, 0.6f, bell: true),
-        "handbrake" => Ratchet(),
-        "gate" => Gate(),
-        "chain-clank" => Clank(),
+        "handbrake" => ToPeak(Ratchet(), 0.5f),
+        "gate" => ToPeak(Gate(), 0.6f),
+        "chain-clank" => ToPeak(Clank(), 0.6f),
+        "lift" => ToPeak(Lift(), 0.55f),
         "cow" => AnimalSynth.Moo(1.4f, 1),
         "menu-music" => MenuMusic.Render(),
         _ => null,
@@ -169,6 +170,30 @@ public static class ClipSynth
         return s;
     }
 
+    /// <summary>A loader's hydraulics lifting a load: the pump whines up under pressure, then the ram bottoms out.</summary>
+    private static float[] Lift()
+    {
+        const float seconds = 1.3f;
+        var s = new float[(int)(Rate * seconds)];
+        var noise = new NoiseGenerator(31);
+        var hiss = new StateVariableFilter();
+        hiss.Tune(2600f, 1f);
+        var phase = 0.0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            phase += (210f + (90f * Math.Min(1f, t / 0.9f))) / Rate;
+            var angle = MathF.Tau * (float)phase;
+            hiss.Process(noise.Next());
+            var pump = ((0.5f * MathF.Sin(angle)) + (0.2f * MathF.Sin(2f * angle)) + (0.3f * hiss.Band)) * Envelope(t, 1.05f, 0.08f, 0.1f);
+            var stopT = t - 1.02f;
+            var clunk = stopT >= 0f ? Attack(stopT, 0.002f) * MathF.Exp(-stopT * 25f) * Metal(stopT, 180f) : 0f;
+            s[i] = (0.45f * pump) + (0.5f * clunk);
+        }
+
+        return s;
+    }
+
     /// <summary>Chain links knocking together as the tow takes up.</summary>
     private static float[] Clank()
     {
@@ -195,6 +220,21 @@ public static class ClipSynth
     /// <summary>Inharmonic partials of struck steel.</summary>
     private static float Metal(float t, float hz) =>
         (0.5f * MathF.Sin(MathF.Tau * hz * t)) + (0.3f * MathF.Sin(MathF.Tau * hz * 2.41f * t)) + (0.2f * MathF.Sin(MathF.Tau * hz * 3.93f * t));
+
+    /// <summary>Scales a clip so its loudest sample is <paramref name="peak"/>: resonant filters make levels hard to set by hand.</summary>
+    private static float[] ToPeak(float[] s, float peak)
+    {
+        var loudest = 0f;
+        foreach (var x in s)
+            loudest = Math.Max(loudest, Math.Abs(x));
+        if (loudest > 0f)
+        {
+            for (var i = 0; i < s.Length; i++)
+                s[i] *= peak / loudest;
+        }
+
+        return s;
+    }
 
     internal static float Square(float phase) => Frac(phase) < 0.5f ? 1f : -1f;
 

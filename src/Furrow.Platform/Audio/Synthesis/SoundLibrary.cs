@@ -9,7 +9,7 @@ public sealed class SoundLibrary
 {
     private static readonly string[] Clips =
     [
-        "click", "hover", "back", "buy", "locked", "horn", "beep", "fail", "win", "handbrake", "gate", "chain-clank", "cow", "menu-music",
+        "click", "hover", "back", "buy", "locked", "horn", "beep", "fail", "win", "handbrake", "gate", "chain-clank", "lift", "cow", "menu-music",
     ];
 
     private readonly Dictionary<string, float[]> _clips = new(StringComparer.Ordinal);
