@@ -146,7 +146,7 @@ public sealed class Engine
         // 9. Objects destroyed during the frame go now.
         Lifecycle.FlushDestroys();
 
-        // 10. (The window host draws here.) Settings written during the frame reach disk.
+        // 10. Settings written during the frame reach disk. The window host draws once this returns.
         Store.Flush();
     }
 

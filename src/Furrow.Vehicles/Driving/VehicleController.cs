@@ -109,9 +109,6 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     /// <summary>Rolling, skid and hand-brake sounds, made on the vehicle's object when it is first switched on.</summary>
     public bool WorldSounds { get; set; } = true;
 
-    /// <summary>The player's vehicle: the last player-controlled vehicle switched on, while it stays on.</summary>
-    public static VehicleController? Player { get; private set; }
-
     /// <summary>Speed along the vehicle's forward axis, m/s (negative in reverse), as of the last physics step.</summary>
     public float ForwardSpeed => _forwardSpeed;
 
@@ -156,7 +153,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     protected override void OnEnabled()
     {
         if (PlayerControlled)
-            Player = this;
+            DrivingState.Of(Engine).Player = this;
         if (!_registered)
         {
             Engine.Physics.AddFixedStepHandler(this);
@@ -174,8 +171,9 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(Player, this))
-            Player = null;
+        var state = DrivingState.Of(Engine);
+        if (ReferenceEquals(state.Player, this))
+            state.Player = null;
         if (_registered)
         {
             Engine.Physics.RemoveFixedStepHandler(this);
@@ -226,7 +224,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     }
 
     /// <summary>True while this is the vehicle the player's input goes to.</summary>
-    public bool IsPlayerNow() => PlayerControlled && ReferenceEquals(Player, this) && IsActiveAndEnabled;
+    public bool IsPlayerNow() => PlayerControlled && ReferenceEquals(DrivingState.Of(Engine).Player, this) && IsActiveAndEnabled;
 
     private void CollectWheels()
     {
@@ -252,8 +250,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         if (!IsPlayerNow())
             return default;
         var input = DeviceInput.Read(Engine.Input);
-        var canvas = DrivingCanvas.Current;
-        if (canvas is not null && ReferenceEquals(canvas.Engine, Engine) && canvas.IsActiveAndEnabled)
+        var canvas = DrivingState.Of(Engine).Canvas;
+        if (canvas is not null && canvas.IsActiveAndEnabled)
             input = DrivingInput.Combine(input, canvas.Input);
         return input;
     }

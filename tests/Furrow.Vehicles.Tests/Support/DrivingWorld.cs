@@ -47,7 +47,6 @@ internal sealed class DrivingWorld : IDisposable
     /// <summary>As <see cref="Load(string[])"/>, playing through <paramref name="audio"/> (null: silent).</summary>
     public static DrivingWorld Load(IAudioBackend? audio, params string[] objects)
     {
-        DrivingControls.Mode = MobileControlMode.TouchButtons;
         var folder = Path.Combine(Path.GetTempPath(), "furrow-vehicles-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "prefabs"));
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
