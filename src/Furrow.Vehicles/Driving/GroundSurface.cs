@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Furrow.Platform;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
@@ -16,7 +15,6 @@ namespace Furrow.Vehicles.Driving;
 /// </summary>
 public sealed class GroundSurface : Component
 {
-    private static readonly ConditionalWeakTable<Engine, List<GroundSurface>> Patches = new();
     private List<GroundSurface>? _registry;
 
     public SurfaceKind Kind { get; set; } = SurfaceKind.Dirt;
@@ -28,17 +26,15 @@ public sealed class GroundSurface : Component
             return own.Kind;
         var best = default(GroundSurface);
         var bestHeight = float.NegativeInfinity;
-        if (Patches.TryGetValue(engine, out var patches))
+        var patches = DrivingState.Of(engine).GroundPatches;
+        for (var i = 0; i < patches.Count; i++)
         {
-            for (var i = 0; i < patches.Count; i++)
+            var patch = patches[i];
+            var height = patch.Transform.Position.Y;
+            if (height > bestHeight && patch.Contains(point))
             {
-                var patch = patches[i];
-                var height = patch.Transform.Position.Y;
-                if (height > bestHeight && patch.Contains(point))
-                {
-                    best = patch;
-                    bestHeight = height;
-                }
+                best = patch;
+                bestHeight = height;
             }
         }
 
@@ -49,7 +45,7 @@ public sealed class GroundSurface : Component
 
     protected override void OnEnabled()
     {
-        _registry = Patches.GetOrCreateValue(Engine);
+        _registry = DrivingState.Of(Engine).GroundPatches;
         _registry.Add(this);
     }
 
