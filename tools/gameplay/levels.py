@@ -41,6 +41,13 @@ def beacon(name, position, color="#f2c21b", height=9, active=True):
     ])
 
 
+def story(children):
+    """A cut-away's story line: while it shows, the farm's air steps back as it would for speech."""
+    line = canvas("Story", 7, children)
+    line["components"] += [{"type": "AudioDuck", "Bus": "Ambience", "Level": 0.35}]
+    return line
+
+
 def confetti(name, position, active=False):
     return obj(name, position, [0, 0, 0], active=active, components=[{
         "type": "ParticleEmitter", "Rate": 120, "Lifetime": 2.5, "Speed": 9, "Spread": 35, "StartSize": 0.35, "EndSize": 0.2,
@@ -393,8 +400,8 @@ def level8():
         confetti("Celebration", W(25, 1, -40)),
         obj("SceneCamera", W(-2, 2.6, 14), look_at(W(-2, 2.6, 14), W(-12, 1.3, 27)), active=False, components=[
             {"type": "Camera", "FieldOfView": 50, "NearClip": 0.2, "FarClip": 900, "Depth": 10}], children=[
-            canvas("Story", 7, [banner("Line", "Farmer: \"Morning! Lift the plough at the station and park it in the shed, would you?\"",
-                                       (0, -150), anchor=(0.5, 1), size=(960, 64))])]),
+            story([banner("Line", "Farmer: \"Morning! Lift the plough at the station and park it in the shed, would you?\"",
+                          (0, -150), anchor=(0.5, 1), size=(960, 64))])]),
     ])
     return setting, level
 

@@ -48,6 +48,13 @@ public interface IAudioBackend
     float GetBusVolume(AudioBus bus);
 
     /// <summary>
+    /// Lowers a bus to <paramref name="level"/> (0..1) of its volume, gliding there over a fraction of a second, on
+    /// top of <see cref="SetBusVolume"/> (which stays the player's); 1 lifts it again. For moments that want the
+    /// room: a character speaking in a cut-away.
+    /// </summary>
+    void SetBusDuck(AudioBus bus, float level);
+
+    /// <summary>
     /// While true every bus but <see cref="AudioBus.Interface"/> falls silent and its sounds hold where they are
     /// (behind full-screen ads and the world pause); set false, they go on.
     /// </summary>

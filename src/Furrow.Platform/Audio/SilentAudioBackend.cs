@@ -18,6 +18,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public float GetBusVolume(AudioBus bus) => _buses[(int)bus];
 
+    public void SetBusDuck(AudioBus bus, float level)
+    {
+    }
+
     public void Play(int voice, bool loop)
     {
     }

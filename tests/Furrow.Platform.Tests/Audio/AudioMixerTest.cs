@@ -59,6 +59,26 @@ public class AudioMixerTest
     }
 
     [Fact]
+    public void DuckedBus_StepsBackAndReturns_SmoothlyAndOnTopOfItsVolume()
+    {
+        // A steady sound on the bus, so its level can be compared.
+        Start("diesel-4", AudioBus.Ambience, loop: true);
+        _mixer.SetBusVolume(AudioBus.Ambience, 0.8f);
+        var open = Render(1.0);
+
+        _mixer.SetBusDuck(AudioBus.Ambience, 0.35f);
+        var ducked = Render(1.5);
+        _mixer.SetBusDuck(AudioBus.Ambience, 1f);
+        var back = Render(1.5);
+
+        var full = MixAnalysis.Rms(MixAnalysis.Channel(open, 0), 0.2, 1.0);
+        Assert.InRange(MixAnalysis.Rms(MixAnalysis.Channel(ducked, 0), 1.0, 1.5) / full, 0.2f, 0.5f);
+        Assert.InRange(MixAnalysis.Rms(MixAnalysis.Channel(back, 0), 1.0, 1.5) / full, 0.6f, 1.6f);
+        Assert.Equal(0.8f, _mixer.GetBusVolume(AudioBus.Ambience));
+        Assert.Empty(MixAnalysis.Clicks(MixAnalysis.Channel([.. open, .. ducked, .. back], 0)));
+    }
+
+    [Fact]
     public void ManyLoudVoices_AreLimitedBelowFullScale()
     {
         for (var i = 0; i < 24; i++)

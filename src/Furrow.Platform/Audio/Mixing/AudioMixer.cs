@@ -70,6 +70,9 @@ public sealed class AudioMixer : IAudioBackend
 
     public float GetBusVolume(AudioBus bus) => _buses[(int)bus];
 
+    public void SetBusDuck(AudioBus bus, float level) =>
+        Send(new MixerCommand { Kind = MixerCommandKind.BusDuck, Voice = (int)bus, A = Math.Clamp(level, 0f, 1f) });
+
     public int CreateVoice(string clip, AudioBus bus)
     {
         if (!_free.TryPop(out var voice))

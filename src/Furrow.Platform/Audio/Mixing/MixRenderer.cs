@@ -18,6 +18,7 @@ internal sealed class MixRenderer
     private static readonly float PitchRate = Rate(0.05f);
     private static readonly float PanRate = Rate(0.03f);
     private static readonly float BusRate = Rate(0.006f);
+    private static readonly float DuckRate = Rate(0.15f);
     private const float FadeStep = Block / (MixFormat.SampleRate * 0.008f);
     private const float PauseStep = Block / (MixFormat.SampleRate * 0.03f);
 
@@ -29,6 +30,8 @@ internal sealed class MixRenderer
     private readonly float[][] _busMix = new float[BusCount][];
     private readonly float[] _busTarget = [1f, 1f, 1f, 1f, 1f];
     private readonly float[] _busGain = [1f, 1f, 1f, 1f, 1f];
+    private readonly float[] _duckTarget = [1f, 1f, 1f, 1f, 1f];
+    private readonly float[] _duck = [1f, 1f, 1f, 1f, 1f];
     private readonly float[] _pauseGain = [1f, 1f, 1f, 1f, 1f];
     private readonly float[] _pauseFrom = [1f, 1f, 1f, 1f, 1f];
     private readonly SoftLimiter _limiter = new();
@@ -100,9 +103,10 @@ internal sealed class MixRenderer
         _master = Approach(_master, _masterTarget, BusRate);
         for (var b = 0; b < BusCount; b++)
         {
-            var from = _busGain[b] * masterFrom * _pauseFrom[b];
+            var from = _busGain[b] * _duck[b] * masterFrom * _pauseFrom[b];
             _busGain[b] = Approach(_busGain[b], _busTarget[b], BusRate);
-            var to = _busGain[b] * _master * _pauseGain[b];
+            _duck[b] = Approach(_duck[b], _duckTarget[b], DuckRate);
+            var to = _busGain[b] * _duck[b] * _master * _pauseGain[b];
             if (from == 0f && to == 0f)
                 continue;
             var mix = _busMix[b];
@@ -243,6 +247,9 @@ internal sealed class MixRenderer
                     break;
                 case MixerCommandKind.BusVolume:
                     _busTarget[c.Voice] = c.A;
+                    break;
+                case MixerCommandKind.BusDuck:
+                    _duckTarget[c.Voice] = c.A;
                     break;
                 case MixerCommandKind.MasterVolume:
                     _masterTarget = c.A;

@@ -15,6 +15,7 @@ internal enum MixerCommandKind : byte
     Release,
     Listener,
     BusVolume,
+    BusDuck,
     MasterVolume,
     Pause,
 }

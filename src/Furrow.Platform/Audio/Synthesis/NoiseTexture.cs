@@ -2,8 +2,8 @@ namespace Furrow.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Continuous machine and ground sounds from filtered noise, grains and tones. Pitch is the speed of what makes
-/// them (1 = a tractor at about 10 km/h for the tyres; the pump speed for hydraulics); load scales how busy
-/// they are (grains per second, hiss pressure). Nothing restarts, so they change with speed without a seam.
+/// them (1 = a tractor at about 10 km/h for the tyres, grains coming faster and the tone rising with it; the pump
+/// speed for hydraulics). Nothing restarts, so they change with speed without a seam.
 /// </summary>
 public sealed class NoiseTexture(TextureKind kind, uint seed) : SoundSource
 {
