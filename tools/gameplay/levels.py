@@ -148,7 +148,8 @@ def level1():
         obj("Dust", [0, -0.2, -0.8], active=False, components=[{"type": "ParticleEmitter", "Rate": 40, "Lifetime": 1.4, "Speed": 1.5,
                                                               "Spread": 40, "StartSize": 0.3, "EndSize": 1.1, "MinimumSpeed": 0.8},
                                                              {"type": "AudioSource", "Clip": "plough-soil", "Spatial": True, "MinDistance": 10},
-                                                             {"type": "MotionSound", "MinimumSpeed": 0.8, "FullSpeed": 5, "Volume": 0.6}])])
+                                                             {"type": "MotionSound", "MinimumSpeed": 0.8, "FullSpeed": 5, "Volume": 0.6},
+                                                             {"type": "EngineLabour", "Load": 0.6}])])
     station = trigger("PloughStation", W(-36, 0, -60), [5, 4, 8], [
         {"type": "plowdown", "plowdown2": ref(L(1, "Plough")), "ins": ref(L(1, "Hints/LowerPrompt")),
          "cibe": ref(L(1, "PloughStation")), "partical": ref(L(1, "Plough/Dust"))}], 0, children=[

@@ -27,6 +27,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     private int _groundedWheels;
     private bool _beepOn;
     private VehicleSounds? _sounds;
+    private float _labour;
     private DrivingInput _scripted;
     private bool _hasScripted;
 
@@ -223,6 +224,9 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         _hasScripted = false;
     }
 
+    /// <summary>Adds (or, negative, takes back) work a mounted implement puts on the engine; see <see cref="EngineLabour"/>.</summary>
+    internal void AddLabour(float load) => _labour = Math.Max(0f, _labour + load);
+
     /// <summary>True while this is the vehicle the player's input goes to.</summary>
     public bool IsPlayerNow() => PlayerControlled && ReferenceEquals(DrivingState.Of(Engine).Player, this) && IsActiveAndEnabled;
 
@@ -279,6 +283,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         var kinematic = Body?.IsKinematic ?? true;
         var revs = kinematic ? 0f : Math.Max(EngineLoad, Math.Max(_input.Throttle, _input.Brake) * 0.35f);
         var demand = kinematic ? 0f : Math.Max(EngineDemand, Math.Max(_input.Throttle, _input.Brake) * 0.5f);
+        // A mounted implement working the ground weighs on the engine while the vehicle moves.
+        demand = Math.Min(1f, demand + (_labour * Math.Clamp(Math.Abs(_forwardSpeed) / 2f, 0f, 1f)));
         if (EngineSound is not null)
         {
             EngineSound.Pitch = IdlePitch + ((MaxPitch - IdlePitch) * revs);

@@ -69,6 +69,30 @@ public sealed class VehicleSoundsTest
     }
 
     [Fact]
+    public void ImplementInTheSoil_WeighsOnTheEngineWhileItIsOn()
+    {
+        using var world = DrivingWorld.Load(new AudioMixer(new MemoryLog()), DrivingWorld.FlatGround, DrivingWorld.Prefab("tractor_red.prefab.json", "Tractor", new Vector3(0f, 0.6f, 0f)));
+        var vehicle = world.Vehicle("Tractor");
+        world.Hold(Key.W);
+        world.Seconds(4);
+        world.Hold(Key.W, down: false);
+        world.Seconds(0.3);
+        var coasting = vehicle.EngineSound!.Load;
+
+        var plough = world.Engine.CreateObject("Plough", vehicle.SceneObject, active: false).AddComponent<EngineLabour>();
+        plough.Load = 0.6f;
+        plough.SceneObject.SetActive(true);
+        world.Seconds(0.3);
+        var ploughing = vehicle.EngineSound.Load;
+        plough.SceneObject.SetActive(false);
+        world.Seconds(0.3);
+
+        Assert.True(coasting < 0.05f, $"coasting load {coasting}");
+        Assert.True(ploughing > 0.5f, $"ploughing load {ploughing}");
+        Assert.True(vehicle.EngineSound.Load < 0.05f, $"lifted load {vehicle.EngineSound.Load}");
+    }
+
+    [Fact]
     public void HandBrakeAtSpeed_SkidsAndPullsTheLever()
     {
         using var world = DrivingWorld.Load(new AudioMixer(new MemoryLog()), DrivingWorld.FlatGround, DrivingWorld.Prefab("tractor_orange.prefab.json", "Tractor", new Vector3(0f, 0.6f, 0f)));
