@@ -22,7 +22,7 @@ public sealed class NoiseTexture(TextureKind kind, uint seed) : SoundSource
     {
         var step = (pitchTo - pitchFrom) / output.Length;
         _wobble.Tune(3f);
-        _air.Tune(6000f);
+        _air.Tune(4500f);
         for (var i = 0; i < output.Length; i++)
         {
             var pitch = pitchFrom + (step * i);
@@ -30,7 +30,7 @@ public sealed class NoiseTexture(TextureKind kind, uint seed) : SoundSource
             // The band filters' skirts are gentle; this keeps the top octaves from hissing.
             output[i] = _air.Process(kind switch
             {
-                TextureKind.RollingGravel => Grains(white, pitch, 260f, 2800f, 0.9f, 0.5f),
+                TextureKind.RollingGravel => Grains(white, pitch, 260f, 2400f, 0.9f, 0.4f),
                 TextureKind.RollingDirt => Bed(white, 180f + (220f * pitch), 0.8f, 1.2f) + Grains(white, pitch, 40f, 700f, 0.4f, 0.2f),
                 TextureKind.RollingGrass => BandBed(white, 3500f + (800f * pitch), 0.9f, 0.45f) * (0.7f + (0.6f * Wobble(white))),
                 TextureKind.RollingHard => Bed(white, 120f + (80f * pitch), 0.7f, 1f) + Tone(pitch * 38f, 0.08f, 0f),
