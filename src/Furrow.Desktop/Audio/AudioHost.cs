@@ -43,6 +43,7 @@ internal sealed class AudioHost : IDisposable
             return new AudioHost(log, new SilentAudioBackend(), null, null, null, null);
         var capture = capturePath is null ? null : OpenCapture(capturePath);
         var mixer = new AudioMixer(log);
+        _ = mixer.PrepareSounds();
         var tap = capture is null ? null : new SampleRing(MixFormat.SampleRate * MixFormat.Channels * 8);
         var output = useDevice ? RaylibAudioOutput.Open(mixer, tap) : null;
         if (useDevice && output is null)

@@ -141,6 +141,9 @@ public sealed class AudioMixer : IAudioBackend
         _free.Push(voice);
     }
 
+    /// <summary>Synthesises the mixer's clips on a worker thread ahead of their first use (see <see cref="SoundLibrary"/>).</summary>
+    public Task PrepareSounds() => _library.PrepareInBackground();
+
     /// <summary>
     /// Render side: fills <paramref name="interleaved"/> (stereo, <see cref="MixFormat.SampleRate"/>) with the
     /// next stretch of the mix. Call from one thread at a time; allocates nothing.

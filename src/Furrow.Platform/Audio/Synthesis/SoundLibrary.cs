@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Furrow.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Every sound the game knows by clip name, made on first use: recorded-style clips are synthesised once and
 /// shared by their voices; generators (engines, textures, ambience) get one instance per voice, since they
-/// carry their own state. Main thread.
+/// carry their own state. <see cref="Create"/> is for the main thread; <see cref="PrepareInBackground"/>
+/// synthesises the clips on a worker beforehand, so the menu's music does not stall the frame that starts it.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -12,7 +15,7 @@ public sealed class SoundLibrary
         "click", "hover", "back", "buy", "locked", "horn", "beep", "fail", "win", "handbrake", "gate", "chain-clank", "lift", "cow", "menu-music",
     ];
 
-    private readonly Dictionary<string, float[]> _clips = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, float[]> _clips = new(StringComparer.Ordinal);
     private uint _seed = 1;
 
     /// <summary>Every name <see cref="Create"/> knows.</summary>
@@ -23,6 +26,16 @@ public sealed class SoundLibrary
         "rolling-gravel", "rolling-dirt", "rolling-grass", "rolling-hard", "skid", "spray-hiss", "plough-soil", "hydraulic",
         "ambience-spring", "ambience-autumn", "ambience-autumn-rain",
     ];
+
+    /// <summary>Starts synthesising every clip on a worker thread; a clip asked for before it is ready is made at once instead.</summary>
+    public Task PrepareInBackground() => Task.Run(() =>
+    {
+        foreach (var clip in Clips)
+        {
+            if (!_clips.ContainsKey(clip) && ClipSynth.Render(clip) is { } samples)
+                _clips.TryAdd(clip, samples);
+        }
+    });
 
     /// <summary>A new source for <paramref name="clip"/>, or null when no sound has that name.</summary>
     public SoundSource? Create(string clip)
@@ -45,7 +58,7 @@ public sealed class SoundLibrary
         {
             if (ClipSynth.Render(clip) is not { } made)
                 return null;
-            _clips[clip] = samples = made;
+            samples = _clips.GetOrAdd(clip, made);
         }
 
         return new ClipSource(samples);
