@@ -86,6 +86,9 @@ public sealed class Engine
 
     internal SpatialAudio SpatialAudio { get; }
 
+    /// <summary>Cameras switched on (enabled, their objects active in a live scene), in the order they were.</summary>
+    internal List<Rendering.Camera> EnabledCameras { get; } = [];
+
     internal SequenceScheduler Sequences { get; } = new();
 
     internal DelayedCalls DelayedCalls { get; } = new();
