@@ -119,7 +119,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
-    public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int Run(ISessionDriver? driver, AudioHost? audio)
     {
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
@@ -131,7 +131,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
-    public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -160,7 +160,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
                 ShowReloadProblems(_reloader);
                 break;
         }
-        audio?.Update();
+        audio?.AfterFrame(delta);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
