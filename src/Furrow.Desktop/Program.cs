@@ -63,13 +63,32 @@ public static class Program
         var app = new SystemAppServices(log, options.Headless);
         if (options.Headless)
         {
-            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, deterministic: true);
+            using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
+            if (audio is null)
+                return CommandLine.UsageExitCode;
+            using var session = Start(log, audio.Backend, app, paths.DataDirectory, deterministic: true);
             if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
-            return new HeadlessRunner(session.Engine, app).Run(driver);
+            return new HeadlessRunner(session.Engine, app, audio).Run(driver);
         }
 
         return RunWindow(options, paths, log, app, driver);
+    }
+
+    /// <summary>The program's sound, or null (with the reason logged and printed) when the capture file cannot be made.</summary>
+    private static AudioHost? OpenAudio(ILog log, bool useDevice, string? capturePath)
+    {
+        try
+        {
+            return AudioHost.Open(log, useDevice, capturePath);
+        }
+        catch (IOException e)
+        {
+            var message = $"--audio-capture: cannot write '{capturePath}': {e.Message}";
+            log.Error(message);
+            Console.Error.WriteLine($"furrow: {message}");
+            return null;
+        }
     }
 
     private static int Validate()
@@ -133,7 +152,9 @@ public static class Program
         if (settings != saved)
             settings.Save(paths.DesktopSettingsFile, log);
 
-        var audio = RaylibAudioBackend.Open(log);
+        using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
+        if (audio is null)
+            return CommandLine.UsageExitCode;
         string contentRoot;
         try
         {
@@ -143,12 +164,11 @@ public static class Program
         {
             log.Error(e.Message);
             Console.Error.WriteLine($"furrow: {e.Message}");
-            (audio as IDisposable)?.Dispose();
             return 1;
         }
 
         // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
-        var starting = Task.Run(() => Start(log, audio, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        var starting = Task.Run(() => Start(log, audio.Backend, app, paths.DataDirectory, options.FixedStep, contentRoot));
         string? noWindow = null;
         try
         {
@@ -166,7 +186,6 @@ public static class Program
                 log.Error(noWindow);
             else
                 WindowHost.CloseWindow();
-            (audio as IDisposable)?.Dispose();
             return 1;
         }
 
@@ -174,12 +193,11 @@ public static class Program
         using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
         if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
-        var code = window.Run(driver, audio as RaylibAudioBackend);
+        var code = window.Run(driver, audio);
 
         var last = window.CurrentSettings(settings);
         if (last != settings)
             last.Save(paths.DesktopSettingsFile, log);
-        (audio as IDisposable)?.Dispose();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

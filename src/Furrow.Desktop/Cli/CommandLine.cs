@@ -25,6 +25,8 @@ internal static class CommandLine
           --fixed-step       in a window, advance the game by exactly 1/60 s each frame, so a script plays
                              back as it does headless
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
+          --audio-capture FILE
+                             record the final mix to the WAV file FILE (headless too: rendered offline)
 
         commands:
           validate           load every scene, print every problem, exit 1 if there is any
@@ -112,6 +114,10 @@ internal static class CommandLine
                     if (Value(args, ref i, inline, arg, out var script, out error))
                         options = options with { ScriptPath = script };
                     break;
+                case "--audio-capture":
+                    if (Value(args, ref i, inline, arg, out var capture, out error))
+                        options = options with { AudioCapturePath = capture };
+                    break;
                 case "--scene":
                     if (Value(args, ref i, inline, arg, out var scene, out error))
                         options = options with { SceneName = scene };
@@ -129,7 +135,7 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep || o.Shadows is not null || o.ShadowMapSize is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep || o.Shadows is not null || o.ShadowMapSize is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("validate takes only --data-dir");
         return ParseResult.Ok(o);
     }

@@ -40,6 +40,9 @@ public sealed record LaunchOptions
     /// <summary>In a window, every frame advances the game by exactly 1/60 s (and scenes load in the same frames as headless).</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Where to record the final mix as a WAV file; null records nothing.</summary>
+    public string? AudioCapturePath { get; init; }
+
     /// <summary>The scene to start in, by name; null starts at build index 0.</summary>
     public string? SceneName { get; init; }
 }

@@ -8,6 +8,7 @@ using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
+using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Scenes;
@@ -17,7 +18,8 @@ namespace Furrow.Desktop.Hosting;
 
 /// <summary>
 /// The window: runs the engine with real frame deltas, draws the scene, the UI and the debug overlays,
-/// and handles the host keys (F3 stats, F4 path markers, F11 borderless full screen, F12 screenshot).
+/// and handles the host keys (F3 stats, F4 path markers, F5 reload the scene from disk, F11 borderless full screen,
+/// F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
 internal sealed class WindowHost : IScriptHost, IDisposable
@@ -32,6 +34,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private readonly UiRenderer _ui;
     private readonly StatsOverlay _stats;
     private readonly Toast _toast;
+    private readonly ContentProblemsPanel _problems;
+    private readonly SceneReloader? _reloader;
     private readonly RaylibMarkerDrawer _markers = new();
     private readonly RaylibInput _input = new();
     private bool _showStats;
@@ -69,6 +73,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _ui = new UiRenderer(_fonts);
         _stats = new StatsOverlay(_fonts);
         _toast = new Toast(_fonts);
+        _problems = new ContentProblemsPanel(_fonts);
+        _reloader = ContentLocator.Find() is { } content ? new SceneReloader(content) : null;
     }
 
     public bool IsHeadless => false;
@@ -152,7 +158,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
-    public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int Run(ISessionDriver? driver, AudioHost? audio)
     {
         Statistics.Enabled = driver is not null;
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
@@ -165,7 +171,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
-    public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
         Statistics.BeginFrame();
         var focused = Raylib.IsWindowFocused();
@@ -184,8 +190,19 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.Ui.CanvasWidth = width / scale;
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
-        _engine.RunFrame(_fixedStep ? HeadlessHost.FrameSeconds : delta);
-        audio?.Update();
+        var step = _fixedStep ? HeadlessHost.FrameSeconds : delta;
+        _engine.RunFrame(step);
+        switch (_reloader?.AfterFrame(_engine, step))
+        {
+            case ReloadOutcome.Reloaded:
+                _log.Info($"F5: {_reloader.Status}");
+                _toast.Show(_reloader.Status);
+                break;
+            case ReloadOutcome.Failed:
+                ShowReloadProblems(_reloader);
+                break;
+        }
+        audio?.AfterFrame(step);
 
         // Leaves blow while the game shows its autumn farm.
         _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
@@ -202,6 +219,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _ui.Draw(_engine, width, height);
         if (_showStats)
             _stats.Draw(_engine, _scene.Stats, delta, width);
+        _problems.Draw(width, delta);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
         var render = _scene.Stats;
@@ -265,6 +283,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             _showStats = !_showStats;
         if (WasHostKeyPressed(1))
             _showMarkers = !_showMarkers;
+        if (_input.WasPressed(KeyboardKey.F5))
+            ReloadScene();
         if (WasHostKeyPressed(2))
             ToggleFullscreen();
         if (WasHostKeyPressed(3))
@@ -276,6 +296,29 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var tapped = _tappedHostKeys[index];
         _tappedHostKeys[index] = false;
         return tapped || _input.WasPressed(HostKeys[index].Raylib);
+    }
+
+    private void ReloadScene()
+    {
+        if (_reloader is null)
+        {
+            _toast.Show("No content folder to reload from");
+            return;
+        }
+
+        _problems.Hide();
+        if (_reloader.Reload(_engine))
+            _log.Info($"F5: {_reloader.Status}");
+        else if (_reloader.Problems.Count > 0)
+            ShowReloadProblems(_reloader);
+        _toast.Show(_reloader.Status);
+    }
+
+    private void ShowReloadProblems(SceneReloader reloader)
+    {
+        _log.Warning($"F5: {reloader.Status}\n{string.Join('\n', reloader.Problems)}");
+        _problems.Show(reloader.Problems);
+        _toast.Show(reloader.Status);
     }
 
     private void ToggleFullscreen()

@@ -18,6 +18,7 @@ public class CommandLineTest
         { ["--fixed-step", "--script", "level.txt"], new LaunchOptions { FixedStep = true, ScriptPath = "level.txt" } },
         { ["--shadows", "off", "--shadow-map=4096"], new LaunchOptions { Shadows = false, ShadowMapSize = 4096 } },
         { ["--shadows=on"], new LaunchOptions { Shadows = true } },
+        { ["--headless", "--audio-capture", "out/mix.wav"], new LaunchOptions { Headless = true, AudioCapturePath = "out/mix.wav" } },
     };
 
     [Theory]
@@ -53,6 +54,8 @@ public class CommandLineTest
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
+    [InlineData(new[] { "validate", "--audio-capture", "mix.wav" }, "validate takes only --data-dir")]
     public void Parse_BadArguments_GiveOneLineError(string[] args, string error)
     {
         var result = CommandLine.Parse(args);
