@@ -310,35 +310,32 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    // Lights sit near the top of a scene (a root, its children or theirs), so the search goes no deeper. The last
+    // active one in hierarchy order wins, so a level's own light (a night, a dusk) overrides its season's.
+    private const int LightingDepth = 2;
+
     private static SceneLighting? FindLighting(Scene scene)
     {
+        SceneLighting? found = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-        {
-            var found = FindLighting(roots[i]);
-            if (found is not null)
-                return found;
-        }
-
-        return null;
+            found = FindLighting(roots[i], found, 0);
+        return found;
     }
 
-    private static SceneLighting? FindLighting(SceneObject obj)
+    private static SceneLighting? FindLighting(SceneObject obj, SceneLighting? found, int depth)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
-            return null;
+            return found;
         var own = obj.GetComponent<SceneLighting>();
         if (own is { Enabled: true })
-            return own;
+            found = own;
+        if (depth == LightingDepth)
+            return found;
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-        {
-            var found = FindLighting(children[i].SceneObject);
-            if (found is not null)
-                return found;
-        }
-
-        return null;
+            found = FindLighting(children[i].SceneObject, found, depth + 1);
+        return found;
     }
 
     public void Dispose()
