@@ -2,7 +2,7 @@ using static Furrow.LevelRoutes.Results;
 
 namespace Furrow.LevelRoutes;
 
-/// <summary>The second list from a fresh data folder: level 8, its only level.</summary>
+/// <summary>The second list from a fresh data folder: levels 8 to 12 one after the other through Next, then the long haul lost.</summary>
 internal static class SecondSeason
 {
     public static void Record(RouteRecorder r)
@@ -14,7 +14,7 @@ internal static class SecondSeason
 
         r.BeginFile("level8.script", $"""
             Level 8, the farmer's request: after the story, RAISE at the lift station, then park in the machine shed
-            (closed pays 350). The only level of the second list: no Next.
+            (closed pays 350).
             {Generated}
             """);
         r.Comment("the farmer's story, until the route to the station shows");
@@ -29,12 +29,65 @@ internal static class SecondSeason
             expect RoadLights active
             """);
         r.Drive("on down the lane and east into the machine shed", [(0, -33), (6, -38), (14, -40), (28, -40)], 5f, () => r.IsActive(CompletePanel));
-        Won(r, $"""
-            expect {CompletePanel}/Card/Next inactive
+        WonThenNext(r, """
             expect store score 350
             expect store LevelsUnlockeds1 9
             expect store LevelsUnlockeds 0
+            """, 9);
+
+        r.BeginFile("level9.script", $"""
+            Level 9, the north field: into the second plough station (atc), LOWER, then plough the strips (controler: no pay).
+            {Generated}
+            """);
+        NorthField(r);
+        WonThenNext(r, """
+            expect Levels/Level9/FinishCamera active
+            expect store score 350
+            expect store LevelsUnlockeds1 10
+            """, 10);
+
+        r.BeginFile("level10.script", $"""
+            Level 10, stacking hay: the front loader onto each of the eight bales of the hay yard (level10two: no pay).
+            {Generated}
+            """);
+        StackingHay(r);
+        Won(r, $"""
+            expect {CompletePanel}/Card/Next inactive
+            expect Levels/Level10/Load_8/TrailerBale active
+            expect store score 350
+            expect store LevelsUnlockeds1 11
+            expect store LevelsUnlockeds 0
             dump out/list2.json
             """);
+    }
+
+    private static void StackingHay(RouteRecorder r)
+    {
+        (float X, float Z)[] bales = [(46, -122), (70, -128), (92, -132), (98, -108), (84, -96), (68, -110), (80, -120), (60, -134)];
+        for (var k = 1; k <= bales.Length; k++)
+        {
+            var bale = k == 1 ? "Levels/Level10/Bales/FieldBale_1" : $"Levels/Level10/Load_{k - 1}/FieldBale_{k}";
+            r.Drive($"the front loader onto bale {k}", [bales[k - 1]], 5f, () => !r.IsActive(bale), reach: 1f);
+        }
+
+        WaitForPanel(r);
+    }
+
+    private static void NorthField(RouteRecorder r)
+    {
+        r.Drive("west on the field track into the plough station", [(-40, 185)], 6f, () => r.IsFrozen);
+        r.Script("""
+            wait 0.5
+            expect Levels/Level9/Hints/LowerPrompt active
+            click Levels/Level9/Hints/LowerPrompt/LowerButton
+            wait 1.5
+            """);
+
+        // Down and up the strips, a strip left out at each turn for the tractor's turning circle.
+        r.Drive("into the north field and plough it strip by strip", [
+            (-50, 185), (-53, 179), (-53, 141), (-59, 134), (-65.6f, 141), (-65.6f, 175), (-71.8f, 182), (-78.1f, 175), (-78.1f, 141),
+            (-84.4f, 134), (-90.6f, 141), (-90.6f, 175), (-84, 183), (-59.4f, 179), (-59.4f, 141)], 5f,
+            () => r.IsActive("Levels/Level9/FinishCamera"), reach: 3.5f);
+        WaitForPanel(r);
     }
 }
