@@ -51,14 +51,33 @@ internal static class SecondSeason
             {Generated}
             """);
         StackingHay(r);
-        Won(r, $"""
-            expect {CompletePanel}/Card/Next inactive
+        WonThenNext(r, """
             expect Levels/Level10/Load_8/TrailerBale active
             expect store score 350
             expect store LevelsUnlockeds1 11
+            """, 11);
+
+        r.BeginFile("level11.script", $"""
+            Level 11, seeding: the seed drill over the bare plots, west and back east, then out through the flag gate (closed pays 350).
+            {Generated}
+            """);
+        Seeding(r);
+        Won(r, $"""
+            expect {CompletePanel}/Card/Next inactive
+            expect Levels/Level11_Setting/Plots/Plot_0_0/Sown active
+            expect Levels/Level11_Setting/Plots/Plot_5_5/Sown active
+            expect store score 700
+            expect store LevelsUnlockeds1 12
             expect store LevelsUnlockeds 0
             dump out/list2.json
             """);
+    }
+
+    private static void Seeding(RouteRecorder r)
+    {
+        r.Drive("west over the southern half of the plots", [(-108, -58), (-146, -58)], 5f, () => r.Position.X < -145f);
+        r.Drive("round at the far headland and east over the northern half, out through the flag gate", [
+            (-156, -54), (-156, -44), (-146, -46), (-100, -46), (-94, -46)], 5f, () => r.IsActive(CompletePanel));
     }
 
     private static void StackingHay(RouteRecorder r)

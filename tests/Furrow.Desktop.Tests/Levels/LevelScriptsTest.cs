@@ -34,17 +34,17 @@ public sealed class LevelScriptsTest : IDisposable
     }
 
     [Fact]
-    public void SecondSeason_LevelsEightToTenWonByDrivingThroughNext_PayAndAdvanceTheSecondList()
+    public void SecondSeason_LevelsEightToElevenWonByDrivingThroughNext_PayAndAdvanceTheSecondList()
     {
-        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10");
+        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10", "level11");
         var store = dump.GetProperty("store");
 
-        // The shed finishes through COMPLETE_ and pays; the plough and the loader only show the panel.
-        Assert.Equal(1, wins);
-        Assert.Equal(wins * Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
+        // The shed and the seed field gate finish through COMPLETE_ and pay; the plough and the loader only show the panel.
+        Assert.Equal(2, wins);
+        Assert.Equal(Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
         Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
-        Assert.Equal((0, 11), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
-        Assert.Equal((10, 2), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
+        Assert.Equal((0, 12), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        Assert.Equal((11, 2), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
         Assert.True(Active(dump, "Panels/COMPLETE_PANEL"));
     }
 
