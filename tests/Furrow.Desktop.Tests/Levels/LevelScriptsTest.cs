@@ -41,7 +41,7 @@ public sealed class LevelScriptsTest : IDisposable
 
         // The shed and the seed field gate finish through COMPLETE_ and pay; the plough and the loader only show the panel.
         Assert.Equal(2, wins);
-        Assert.Equal(Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
+        Assert.Equal(wins * Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
         Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
         Assert.Equal((0, 12), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
         Assert.Equal((11, 2), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
