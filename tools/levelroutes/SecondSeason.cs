@@ -62,15 +62,61 @@ internal static class SecondSeason
             {Generated}
             """);
         Seeding(r);
-        Won(r, $"""
-            expect {CompletePanel}/Card/Next inactive
+        WonThenNext(r, """
             expect Levels/Level11_Setting/Plots/Plot_0_0/Sown active
             expect Levels/Level11_Setting/Plots/Plot_5_5/Sown active
             expect store score 700
             expect store LevelsUnlockeds1 12
+            """, 12);
+
+        r.BeginFile("level12.script", $"""
+            Level 12, the long haul: tow the loaded trailer along the valley road to the grain store before the clock runs out
+            (closed pays 350).
+            {Generated}
+            """);
+        LongHaul(r);
+        Won(r, """
+            expect Levels/Level12/Trailer active
+            expect Panels/FAILED_PANEL inactive
+            expect store score 1050
+            expect store LevelsUnlockeds1 13
             expect store LevelsUnlockeds 0
+            """);
+
+        r.BeginFile("longhaul-timeout.script", """
+            Home from the long haul, level 12 again from the list, and the clock runs out while the tractor waits.
+            """);
+        r.Script("""
+            press Home
+            wait 2
+            expect scene MainMenu
+            press Play
+            frames 1
+            press select
+            frames 1
+            press MOOD2
+            frames 2
+            press 12
+            wait 2
+            expect Levels/Level12 active
+            expect HUD/CountdownText active
+            wait 90
+            expect Panels/FAILED_PANEL active
+            """);
+        CloseAd(r);
+        r.Script($"""
+            expect {CompletePanel} inactive
+            expect HUD/CountdownText/Time text "00:00"
+            expect store score 1050
+            expect store LevelsUnlockeds1 13
             dump out/list2.json
             """);
+    }
+
+    private static void LongHaul(RouteRecorder r)
+    {
+        r.Drive("east along the valley road, round the bend to the grain store", [(120, -190), (138, -176), (152, -156)], 8f,
+            () => r.IsActive(CompletePanel));
     }
 
     private static void Seeding(RouteRecorder r)

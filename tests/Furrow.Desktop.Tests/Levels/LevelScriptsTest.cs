@@ -34,18 +34,21 @@ public sealed class LevelScriptsTest : IDisposable
     }
 
     [Fact]
-    public void SecondSeason_LevelsEightToElevenWonByDrivingThroughNext_PayAndAdvanceTheSecondList()
+    public void SecondSeason_LevelsEightToTwelveWonByDrivingThroughNext_ThenTheLongHaulLostByWaiting()
     {
-        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10", "level11");
+        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10", "level11", "level12", "longhaul-timeout");
+        var game = dump.GetProperty("game");
         var store = dump.GetProperty("store");
 
-        // The shed and the seed field gate finish through COMPLETE_ and pay; the plough and the loader only show the panel.
-        Assert.Equal(2, wins);
-        Assert.Equal(wins * Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
+        // The shed, the seed field's gate and the grain store finish through COMPLETE_ and pay; the plough and the loader only show the panel.
+        Assert.Equal(3, wins);
+        Assert.Equal(wins * Reward, game.GetProperty("coins").GetInt32());
         Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
-        Assert.Equal((0, 12), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
-        Assert.Equal((11, 2), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
-        Assert.True(Active(dump, "Panels/COMPLETE_PANEL"));
+        // Levels 8 to 12 each advance the second list's counter; the first list's stays.
+        Assert.Equal((0, 13), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        Assert.Equal((12, 2), (game.GetProperty("LEVELS_NO").GetInt32(), game.GetProperty("mode").GetInt32()));
+        Assert.True(Active(dump, "Panels/FAILED_PANEL"));
+        Assert.False(Active(dump, "Panels/COMPLETE_PANEL"));
     }
 
     /// <summary>Runs the scripts as one session of the real program; returns its dump and how many wins it logged.</summary>
