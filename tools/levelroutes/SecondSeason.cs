@@ -2,7 +2,7 @@ using static Furrow.LevelRoutes.Results;
 
 namespace Furrow.LevelRoutes;
 
-/// <summary>The second list from a fresh data folder: levels 8 to 12 one after the other through Next, then the long haul lost.</summary>
+/// <summary>The second list from a fresh data folder: levels 8 to 15 one after the other through Next, then the long haul lost.</summary>
 internal static class SecondSeason
 {
     public static void Record(RouteRecorder r)
@@ -75,16 +75,18 @@ internal static class SecondSeason
             {Generated}
             """);
         LongHaul(r);
-        Won(r, """
+        WonThenNext(r, """
             expect Levels/Level12/Trailer active
             expect Panels/FAILED_PANEL inactive
             expect store score 1050
             expect store LevelsUnlockeds1 13
             expect store LevelsUnlockeds 0
-            """);
+            """, 13);
+
+        var (score, counter) = LateHarvest.Record(r);
 
         r.BeginFile("longhaul-timeout.script", """
-            Home from the long haul, level 12 again from the list, and the clock runs out while the tractor waits.
+            Home from the last level, level 12 again from the list, and the clock runs out while the tractor waits.
             """);
         r.Script("""
             press Home
@@ -107,8 +109,8 @@ internal static class SecondSeason
         r.Script($"""
             expect {CompletePanel} inactive
             expect HUD/CountdownText/Time text "00:00"
-            expect store score 1050
-            expect store LevelsUnlockeds1 13
+            expect store score {score}
+            expect store LevelsUnlockeds1 {counter}
             dump out/list2.json
             """);
     }

@@ -34,18 +34,19 @@ public sealed class LevelScriptsTest : IDisposable
     }
 
     [Fact]
-    public void SecondSeason_LevelsEightToTwelveWonByDrivingThroughNext_ThenTheLongHaulLostByWaiting()
+    public void SecondSeason_LevelsEightToFifteenWonByDrivingThroughNext_ThenTheLongHaulLostByWaiting()
     {
-        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10", "level11", "level12", "longhaul-timeout");
+        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10", "level11", "level12", "level13", "level14", "level15", "longhaul-timeout");
         var game = dump.GetProperty("game");
         var store = dump.GetProperty("store");
 
-        // The shed, the seed field's gate and the grain store finish through COMPLETE_ and pay; the plough and the loader only show the panel.
-        Assert.Equal(3, wins);
+        // The shed, the seed field's gate, the grain store, the night barn and the hay yard finish through COMPLETE_ and pay;
+        // the plough, the loader and the boom only show the panel.
+        Assert.Equal(5, wins);
         Assert.Equal(wins * Reward, game.GetProperty("coins").GetInt32());
         Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
-        // Levels 8 to 12 each advance the second list's counter; the first list's stays.
-        Assert.Equal((0, 13), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        // Levels 8 to 14 each advance the second list's counter; the spray goal leaves it alone; the first list's stays.
+        Assert.Equal((0, 15), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
         Assert.Equal((12, 2), (game.GetProperty("LEVELS_NO").GetInt32(), game.GetProperty("mode").GetInt32()));
         Assert.True(Active(dump, "Panels/FAILED_PANEL"));
         Assert.False(Active(dump, "Panels/COMPLETE_PANEL"));
