@@ -15,9 +15,12 @@ namespace Furrow.Vehicles.Cameras;
 /// pitch and steering twitches. It never goes below the ground under it.
 /// Its object can be switched off (cut-scene cameras take over) and on again: it then cuts straight to
 /// its place instead of swooping in.
+/// The player's <see cref="CameraRig"/> (orbit, zoom, cab view) offsets these values without changing them,
+/// so level framing written to the three values keeps working.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
+    private readonly CameraRig _rig = new();
     private Vector3 _pivot;
     private Vector3 _lastTargetPosition;
     private float _heading;
@@ -46,6 +49,12 @@ public sealed class DrivingCamera : Behaviour
 
     /// <summary>Least height above the ground under the camera, metres.</summary>
     public float GroundClearance { get; set; } = 0.6f;
+
+    /// <summary>Eye point of the cab view in the target's own frame, metres.</summary>
+    public Vector3 CabOffset { get; set; } = new(0f, 2.3f, 0.2f);
+
+    /// <summary>The player's orbit, zoom and view choice.</summary>
+    public CameraRig Rig => _rig;
 
     /// <summary>The object to follow; when null, the player's vehicle.</summary>
     public SceneObject? Target { get; set; }
@@ -102,19 +111,32 @@ public sealed class DrivingCamera : Behaviour
         _followedLast = target;
         _lastTargetPosition = targetPosition;
         _lastTargetHeading = targetHeading;
-        Place(target);
+        _rig.Update(Engine.Input, Engine.Time.UnscaledDeltaTime);
+        if (_rig.CabView)
+            PlaceInCab(target);
+        else
+            Place(target);
     }
 
     private void Place(SceneObject target)
     {
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading + (_rig.Yaw * (MathF.PI / 180f)));
         var back = Vector3.Transform(-Vector3.UnitZ, yaw);
-        var position = _pivot + (back * FollowDistance) + (Vector3.UnitY * FollowHeight);
+        var position = _pivot + (back * (FollowDistance * _rig.Zoom)) + (Vector3.UnitY * (FollowHeight * _rig.Zoom));
         var floor = GroundUnder(position, target.GetComponent<RigidBody>());
         if (position.Y < floor)
             position.Y = floor;
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, PitchAngle * (MathF.PI / 180f));
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (PitchAngle + _rig.Pitch) * (MathF.PI / 180f));
         Transform.SetPositionAndRotation(position, yaw * pitch);
+    }
+
+    /// <summary>From the driver's seat: rides with the target, looking where it points (turned by the orbit).</summary>
+    private void PlaceInCab(SceneObject target)
+    {
+        var rotation = target.Transform.Rotation;
+        var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _rig.Yaw * (MathF.PI / 180f)) *
+                   Quaternion.CreateFromAxisAngle(Vector3.UnitX, _rig.Pitch * (MathF.PI / 180f));
+        Transform.SetPositionAndRotation(target.Transform.Position + Vector3.Transform(CabOffset, rotation), rotation * look);
     }
 
     /// <summary>The lowest height the camera may take at <paramref name="position"/>: the ground under it plus the clearance.</summary>

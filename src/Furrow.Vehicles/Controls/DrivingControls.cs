@@ -11,4 +11,7 @@ public static class DrivingControls
     /// shows. Keyboard and gamepad work in both modes. A canvas follows a change on its next frame.
     /// </summary>
     public static MobileControlMode Mode { get; set; } = MobileControlMode.TouchButtons;
+
+    /// <summary>The player's key and gamepad bindings; the host loads them from its settings and saves them on change.</summary>
+    public static InputBindings Bindings { get; } = new();
 }
