@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Furrow.Desktop.Options;
 using Furrow.Platform.Diagnostics;
 
 namespace Furrow.Desktop.Cli;
@@ -49,7 +50,8 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
         }
     }
 
-    public void Save(string path, ILog log)
+    /// <summary>Writes the window settings, and the player's <paramref name="options"/> beside them when given.</summary>
+    public void Save(string path, ILog log, DesktopOptions? options = null)
     {
         try
         {
@@ -63,6 +65,7 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
                     writer.WriteNumber("width", Size.Width);
                     writer.WriteNumber("height", Size.Height);
                     writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
+                    options?.Write(writer);
                     writer.WriteEndObject();
                 }
 
