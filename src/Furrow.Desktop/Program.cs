@@ -1,12 +1,14 @@
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Vehicles.Controls;
 
 namespace Furrow.Desktop;
 
@@ -54,10 +56,18 @@ public static class Program
         var app = new SystemAppServices(log);
         if (options.Headless)
         {
-            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
-            if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
+            var window = DesktopSettings.Load(paths.DesktopSettingsFile, log);
+            var silent = new FocusMute(new SilentAudioBackend());
+            var file = LoadOptions(paths, log, window, silent);
+            using var session = Start(log, silent, app, paths.DataDirectory, headless: true);
+            if (session is null)
                 return 1;
-            return new HeadlessRunner(session.Engine, app).Run(driver);
+            OfferOptions(session.Engine, file, new HeadlessDisplay(window));
+            if (!LoadFirstScene(session.Engine, options.SceneName, log))
+                return 1;
+            var exit = new HeadlessRunner(session.Engine, app).Run(driver, file);
+            file.Flush();
+            return exit;
         }
 
         return RunWindow(options, paths, log, app, driver);
@@ -111,18 +121,36 @@ public static class Program
         return false;
     }
 
+    /// <summary>The player's options from the desktop settings file, with their volumes already on <paramref name="audio"/>.</summary>
+    private static OptionsFile LoadOptions(DataPaths paths, ILog log, DesktopSettings window, FocusMute audio)
+    {
+        var options = DesktopOptions.Load(paths.DesktopSettingsFile, log, DrivingControls.Bindings);
+        options.ApplyAudio(audio);
+        return new OptionsFile(paths.DesktopSettingsFile, log, window, options, audio);
+    }
+
+    /// <summary>The options screen for the settings panel's buttons, and the options for the scripted sessions.</summary>
+    private static void OfferOptions(Engine engine, OptionsFile file, IDisplay display)
+    {
+        engine.Services.Register(file);
+        engine.Services.Register(display);
+        engine.Services.Register<IOptionsScreen>(new OptionsScreen(engine, file, display));
+    }
+
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
         var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
-        if (settings != saved)
-            settings.Save(paths.DesktopSettingsFile, log);
+        var backend = RaylibAudioBackend.Open(log);
+        var audio = new FocusMute(backend);
+        var file = LoadOptions(paths, log, saved, audio);
+        file.SetWindow(settings);
+        file.Flush();
 
-        var audio = RaylibAudioBackend.Open(log);
         using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
         if (session is null)
         {
-            (audio as IDisposable)?.Dispose();
+            (backend as IDisposable)?.Dispose();
             return 1;
         }
 
@@ -135,19 +163,20 @@ public static class Program
         catch (InvalidOperationException e)
         {
             log.Error(e.Message);
-            (audio as IDisposable)?.Dispose();
+            (backend as IDisposable)?.Dispose();
             return 1;
         }
 
         using var owned = window;
+        window.UseOptions(file, audio);
+        OfferOptions(engine, file, window);
         if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
-        var code = window.Run(driver, audio as RaylibAudioBackend);
+        var code = window.Run(driver, backend as RaylibAudioBackend);
 
-        var last = window.CurrentSettings(settings);
-        if (last != settings)
-            last.Save(paths.DesktopSettingsFile, log);
-        (audio as IDisposable)?.Dispose();
+        file.SetWindow(window.CurrentSettings(file.Window));
+        file.Flush();
+        (backend as IDisposable)?.Dispose();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

@@ -1,3 +1,4 @@
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -12,12 +13,13 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
 
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
-    /// <summary>Runs until the driver finishes or the game quits; returns the exit code.</summary>
-    public int Run(ISessionDriver? driver)
+    /// <summary>Runs until the driver finishes or the game quits; returns the exit code. <paramref name="options"/> are saved as they change.</summary>
+    public int Run(ISessionDriver? driver, OptionsFile? options = null)
     {
         while (!app.QuitRequested)
         {
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            options?.Tick((float)HeadlessHost.FrameSeconds);
             if (driver?.AfterFrame(engine, this) is { } code)
                 return code;
         }

@@ -3,6 +3,7 @@ using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
@@ -18,7 +19,7 @@ namespace Furrow.Desktop.Hosting;
 /// and handles the host keys (F3 stats, F4 path markers, F11 borderless full screen, F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
-internal sealed class WindowHost : IScriptHost, IDisposable
+internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
 {
     private readonly Engine _engine;
     private readonly SystemAppServices _app;
@@ -37,6 +38,9 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
     private bool _firstFrameLogged;
+    private WindowSize _windowedSize;
+    private OptionsFile? _options;
+    private FocusMute? _mute;
 
     private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log)
     {
@@ -60,6 +64,13 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public WindowMode Mode { get; private set; }
 
+    /// <summary>The windowed size: the window's own while windowed, the one to return to while full screen.</summary>
+    public WindowSize Size => Mode == WindowMode.Windowed
+        ? CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? _windowedSize
+        : _windowedSize;
+
+    public string GamepadName => _engine.Input.GamepadName;
+
     public SceneRenderer Scene => _scene;
 
     /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
@@ -76,7 +87,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        var host = new WindowHost(engine, app, paths, log);
+        var host = new WindowHost(engine, app, paths, log) { _windowedSize = settings.Size };
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
@@ -112,6 +123,39 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         return new DesktopSettings(size, WindowMode.Windowed);
     }
 
+    /// <summary>Applies the player's display options and keeps <paramref name="file"/> up to date from here on.</summary>
+    public void UseOptions(OptionsFile file, FocusMute mute)
+    {
+        _options = file;
+        _mute = mute;
+        ApplyFrameRate(file.Options.VSync, file.Options.FrameCap);
+        SetUiScale(file.Options.UiScale);
+    }
+
+    public void SetMode(WindowMode mode)
+    {
+        if (mode != Mode)
+            ToggleFullscreen();
+    }
+
+    public void SetSize(WindowSize size)
+    {
+        _windowedSize = size;
+        if (Mode == WindowMode.Windowed)
+            Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
+    public void ApplyFrameRate(bool vsync, int frameCap)
+    {
+        if (vsync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(vsync ? 0 : frameCap);
+    }
+
+    public void SetUiScale(float scale) => _ui.UserScale = Math.Clamp(scale, DesktopOptions.MinUiScale, DesktopOptions.MaxUiScale);
+
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
     public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
     {
@@ -134,17 +178,21 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             _engine.NotifyFocus(focused);
         }
 
+        if (_mute is not null)
+            _mute.Muted = !focused && _options?.Options.MuteWhenUnfocused == true;
+
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var scale = UiRenderer.Scale(width, height);
+        var scale = UiRenderer.Scale(width, height, _ui.UserScale);
         // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
-        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ui.UserScale));
         HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
         _engine.RunFrame(delta);
         audio?.Update();
+        _options?.Tick(Raylib.GetFrameTime());
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -212,8 +260,11 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private void ToggleFullscreen()
     {
         // Borderless: the monitor keeps its video mode, and screen and render sizes stay in agreement.
+        if (Mode == WindowMode.Windowed)
+            _windowedSize = Size;
         Raylib.ToggleBorderlessWindowed();
         Mode = Mode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
+        _options?.SetWindow(new DesktopSettings(_windowedSize, Mode));
     }
 
     public void Dispose()

@@ -14,8 +14,8 @@ namespace Furrow.Desktop.Options;
 internal sealed class DesktopOptions
 {
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
-    public const float MinUiScale = 0.75f;
-    public const float MaxUiScale = 1.5f;
+    public const float MinUiScale = 0.7f;
+    public const float MaxUiScale = 1f;
 
     private static readonly AudioBus[] Buses = Enum.GetValues<AudioBus>();
 
@@ -31,7 +31,10 @@ internal sealed class DesktopOptions
     /// <summary>Frames per second the window is held to when vsync is off; 0 lets it run free.</summary>
     public int FrameCap { get; set; } = 60;
 
-    /// <summary>Factor on the UI's size, <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>.</summary>
+    /// <summary>
+    /// Factor on the UI's size, <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>: at 1 the 1280x720 layout just
+    /// fits the window, so the UI can be made smaller (more of the view free) but not larger than fits.
+    /// </summary>
     public float UiScale { get; set; } = 1f;
 
     public InputBindings Bindings { get; }

@@ -18,6 +18,7 @@ internal static class ScriptParser
         ["key"] = ("key KEYNAME down|up|tap", KeyPress),
         ["place"] = ("place NAME X Y Z [YAW]", Place),
         ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect store KEY VALUE", Expect),
+        ["setting"] = ("setting KEY VALUE", Setting),
         ["dump"] = ("dump FILE", a => One(a, static (l, s) => new DumpCommand(l, s))),
         ["screenshot"] = ("screenshot FILE", a => One(a, static (l, s) => new ScreenshotCommand(l, s))),
         ["quit"] = ("quit", Quit),
@@ -55,6 +56,12 @@ internal static class ScriptParser
         }
 
         return commands;
+    }
+
+    private static ScriptCommand Setting(ScriptArguments a)
+    {
+        a.ExpectCount(2, 2);
+        return new SettingCommand(a.Line, a.Text(0), a.Text(1));
     }
 
     private static ScriptCommand One(ScriptArguments a, Func<ScriptLine, string, ScriptCommand> create)

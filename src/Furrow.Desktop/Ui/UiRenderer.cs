@@ -21,13 +21,19 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontCache fonts) => _fonts = fonts;
 
+    /// <summary>The player's factor on the UI's size (1: the reference layout fills the window's short side).</summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>Window pixels per reference unit at <paramref name="userScale"/>.</summary>
+    public static float Scale(int widthPx, int heightPx, float userScale) => Scale(widthPx, heightPx) * userScale;
+
     /// <summary>Window pixels per reference unit.</summary>
     public static float Scale(int widthPx, int heightPx) =>
         MathF.Min(widthPx / UiCanvas.ReferenceWidth, heightPx / UiCanvas.ReferenceHeight);
 
     public void Draw(Engine engine, int widthPx, int heightPx)
     {
-        var scale = Scale(widthPx, heightPx);
+        var scale = Scale(widthPx, heightPx, UserScale);
         var canvasWidth = widthPx / scale;
         var canvasHeight = heightPx / scale;
         UiLayout.CollectCanvases(engine, _canvases);

@@ -37,6 +37,12 @@ public sealed class UiSystem
     /// <summary>True when the pointer is over UI that catches it (game controls should then ignore the pointer).</summary>
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>
+    /// Holds the keyboard and gamepad navigation and the back commands (while a settings page waits for the
+    /// key to bind, every key is the player's answer). The pointer keeps working.
+    /// </summary>
+    public bool NavigationPaused { get; set; }
+
     /// <summary>True in a frame where Esc or the pad's east button ran a panel's back command (shortcuts on the same keys then stand down).</summary>
     public bool BackCommandRan { get; private set; }
 
@@ -85,7 +91,7 @@ public sealed class UiSystem
     {
         var input = _engine.Input;
         var pointer = input.MousePosition;
-        var escape = input.WasKeyPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East);
+        var escape = !NavigationPaused && (input.WasKeyPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East));
         Component? target = null;
         UiBackCommand? back = null;
         IsPointerOverUi = false;
@@ -111,7 +117,8 @@ public sealed class UiSystem
 
         UpdateHover(target as UiButton);
         UpdatePointer(input, pointer, target);
-        _navigation.Update(_engine, CanvasWidth, CanvasHeight);
+        if (!NavigationPaused)
+            _navigation.Update(_engine, CanvasWidth, CanvasHeight);
         BackCommandRan = back is not null;
         if (back is not null)
             back.Binding.Invoke(_engine.Log);
