@@ -40,7 +40,7 @@ def game_manager():
         "loadingScreen": ref("Panels/LoadingScreen"),
         "progressBar": ref("Panels/LoadingScreen/BarBack/ProgressBar", "UiImage"),
     }], children=[
-        obj("ButtonSound", components=[{"type": "AudioSource", "Clip": "click", "Volume": 0.8}]),
+        obj("ButtonSound", components=[{"type": "AudioSource", "Clip": "click", "Volume": 0.8, "Bus": "Interface"}]),
         obj("HornSound", components=[{"type": "AudioSource", "Clip": "horn", "Volume": 0.9}]),
         obj("WinSound", components=[{"type": "AudioSource", "Clip": "win", "Volume": 0.8}]),
     ])
@@ -64,8 +64,10 @@ def scene():
         prefab("prefabs/driving_camera.prefab.json", "DrivingCamera", active=False),
         # The HUD has the game's own horn button (GameManager.HornSound); the canvas's would be a second one. Reset goes
         # under the top row, opposite the HUD's horn, so the instruction strips clear it on narrow windows too.
+        # The goal line and arrow ride on the driving canvas, so they hide with the driving controls in cut-aways.
         prefab("prefabs/driving_canvas.prefab.json", "DrivingCanvas", active=False, overrides={
-            "HornButton": {"active": False}, "RecoverButton": {"UiRect": {"Position": [-60, 208]}}}),
+            "HornButton": {"active": False}, "RecoverButton": {"UiRect": {"Position": [-60, 208]}}},
+            children=[prefab("prefabs/goal_hud.prefab.json", "Goal")]),
         obj("Levels", children=settings + levels),
         hud(),
         panels(),

@@ -13,8 +13,9 @@ def _card(name, title, subtitle, buttons, accent, active=False):
 
 
 def hud():
-    """Score, countdown, pause and horn: always on during play (the countdown only in timed levels); the buttons sit below the top banner."""
-    return canvas("HUD", 5, [
+    """Score, countdown, pause and horn: always on during play (the countdown only in timed levels); the buttons sit below the top banner.
+    The arrows and the pad drive here, so the HUD takes no keyboard focus; the pause key clicks the pause button."""
+    hud_canvas = canvas("HUD", 5, [
         obj("ScorePill", components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 18), size=(220, 60)), image("#10182499", radius=30, raycast=False)], children=[
             obj("Coin", components=[rect((0, 0.5), position=(34, 0), size=(40, 40)), image("#f2c21b", "Coin")]),
             obj("MyText", components=[rect((0, 0), (1, 1), position=(22, 0), size=(-44, 0)), text("0$", 34, "#ffe27a")]),
@@ -25,6 +26,7 @@ def hud():
         obj("PauseButton", components=[
             rect((0, 0), position=(60, 112), size=(84, 84)), image("#10182499", "Circle"),
             {"type": "UiButton", "OnClick": [{"target": "GameManager", "component": "GameManager", "operation": "GamePlayFunc", "text": "Pause"}]},
+            {"type": "ActionButton", "Action": "Pause"},
         ], children=[
             obj("Bar_L", components=[rect(position=(-11, 0), size=(12, 38)), image("#ffffff", "Rectangle", raycast=False)]),
             obj("Bar_R", components=[rect(position=(11, 0), size=(12, 38)), image("#ffffff", "Rectangle", raycast=False)]),
@@ -34,6 +36,8 @@ def hud():
             {"type": "UiButton", "OnClick": [{"target": "GameManager", "component": "GameManager", "operation": "HornSound"}]},
         ], children=[label("Label", "HORN", 20)]),
     ])
+    hud_canvas["components"][0]["Navigable"] = False
+    return hud_canvas
 
 
 def panels():
@@ -43,6 +47,8 @@ def panels():
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),
     ], "#4a6fa8")
+    # Esc and the pad's back button resume, as Resume does.
+    pause["components"].append({"type": "UiBackCommand", "Binding": {"target": "GameManager", "component": "GameManager", "operation": "GamePlayFunc", "text": "Resume"}})
     complete = _card("COMPLETE_PANEL", "LEVEL COMPLETE", "Well done!", [
         gameplay_button("Next", "Next", "NEXT", (0, 40), (300, 70), "#3f8f3a", active=False),
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
