@@ -17,7 +17,7 @@ internal static class ScriptParser
         ["click"] = ("click NAME", a => One(a, static (l, s) => new ClickCommand(l, s))),
         ["key"] = ("key KEYNAME down|up|tap", KeyPress),
         ["place"] = ("place NAME X Y Z [YAW]", Place),
-        ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect store KEY VALUE", Expect),
+        ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect focus NAME|none | expect store KEY VALUE", Expect),
         ["setting"] = ("setting KEY VALUE", Setting),
         ["dump"] = ("dump FILE", a => One(a, static (l, s) => new DumpCommand(l, s))),
         ["screenshot"] = ("screenshot FILE", a => One(a, static (l, s) => new ScreenshotCommand(l, s))),
@@ -114,6 +114,12 @@ internal static class ScriptParser
         {
             a.ExpectCount(2, 2);
             return new ExpectSceneCommand(a.Line, a.Text(1));
+        }
+
+        if (a.Count >= 1 && a.Text(0) == "focus")
+        {
+            a.ExpectCount(2, 2);
+            return new ExpectFocusCommand(a.Line, a.Text(1));
         }
 
         if (a.Count >= 1 && a.Text(0) == "store")

@@ -15,6 +15,8 @@ public sealed class VolumeSlider : Behaviour
 {
     private Action<float>? _changed;
     private int _shownPercent = -1;
+    private AudioBus? _bus;
+    private bool _master;
 
     /// <summary>"Master", or the name of an <see cref="AudioBus"/>.</summary>
     public string Channel { get; set; } = "Master";
@@ -31,7 +33,9 @@ public sealed class VolumeSlider : Behaviour
             return;
         }
 
-        if (Bus() is { } bus)
+        _master = Channel == "Master";
+        _bus = _master ? null : Bus();
+        if (_bus is { } bus)
             slider.SetValueWithoutNotify(slider.MinValue + (Engine.Audio.GetBusVolume(bus) * (slider.MaxValue - slider.MinValue)));
         _changed = _ => Apply(slider);
         slider.ValueChanged += _changed;
@@ -47,9 +51,9 @@ public sealed class VolumeSlider : Behaviour
     private void Apply(UiSlider slider)
     {
         var volume = slider.NormalizedValue;
-        if (Bus() is { } bus)
+        if (_bus is { } bus)
             Engine.Audio.SetBusVolume(bus, volume);
-        else if (Channel == "Master")
+        else if (_master)
             Engine.Audio.MasterVolume = volume;
 
         var percent = (int)MathF.Round(volume * 100f);
@@ -62,12 +66,9 @@ public sealed class VolumeSlider : Behaviour
 
     private AudioBus? Bus()
     {
-        if (Channel == "Master")
-            return null;
-        if (Enum.TryParse<AudioBus>(Channel, ignoreCase: false, out var bus) && Enum.IsDefined(bus))
+        if (Channel.Length > 0 && char.IsLetter(Channel[0]) && Enum.TryParse<AudioBus>(Channel, ignoreCase: false, out var bus) && Enum.IsDefined(bus))
             return bus;
-        Engine.Log.Warning($"volume slider on '{SceneObject.Path}': unknown channel '{Channel}' (Master, {string.Join(", ", Enum.GetNames<AudioBus>())})");
-        Channel = "Master";
+        Engine.Log.Warning($"volume slider on '{SceneObject.Path}': unknown channel '{Channel}' (Master, {string.Join(", ", Enum.GetNames<AudioBus>())}); it changes nothing");
         return null;
     }
 }
