@@ -35,6 +35,7 @@ internal sealed class ControlsPage : Behaviour
     private (DrivingAction Action, string Column)? _waiting;
     private long _waitingSince;
     private string _padName = "";
+    private Action? _changed;
 
     /// <summary>The cell waiting for a control ("Key:Throttle"), or null.</summary>
     public string? Waiting => _waiting is { } w ? w.Column + ":" + w.Action : null;
@@ -44,9 +45,9 @@ internal sealed class ControlsPage : Behaviour
         _bindings = file.Options.Bindings;
         _display = display;
         OptionsScreen.Caption(panel, "ActionHeader", "ACTION", -360f, 105f, 300f, 22f);
-        OptionsScreen.Caption(panel, "KeyHeader", "KEY", -120f, 105f, 180f, 22f);
-        OptionsScreen.Caption(panel, "AlternateHeader", "ALTERNATE", 90f, 105f, 180f, 22f);
-        _padHeader = OptionsScreen.Caption(panel, "PadHeader", "GAMEPAD", 330f, 105f, 260f, 22f);
+        OptionsScreen.Caption(panel, "KeyHeader", "KEY", -110f, 105f, 200f, 22f);
+        OptionsScreen.Caption(panel, "AlternateHeader", "ALTERNATE", 100f, 105f, 200f, 22f);
+        _padHeader = OptionsScreen.Caption(panel, "PadHeader", "GAMEPAD", 350f, 105f, 260f, 22f);
         var actions = InputBindings.Actions;
         for (var i = 0; i < actions.Count; i++)
         {
@@ -60,15 +61,17 @@ internal sealed class ControlsPage : Behaviour
         }
 
         var lastRow = RowTop + (actions.Count * RowStep);
-        _status = OptionsScreen.Caption(panel, "Status", "", -500f, lastRow + 10f, 1000f, 22f);
+        _status = OptionsScreen.Caption(panel, "Status", "", 0f, lastRow + 8f, 1040f, 22f);
         _status.Alignment = TextAlignment.Center;
-        OptionsScreen.Caption(panel, "DeadZoneLabel", "Stick dead zone", -360f, lastRow + 60f, 260f, 24f);
-        OptionsScreen.Button(panel, commands, DeadZoneDown, "<", -150f, lastRow + 60f, new Vector2(50f, 40f));
-        _deadZone = OptionsScreen.Caption(panel, "DeadZone", "", -110f, lastRow + 60f, 100f, 24f);
+        OptionsScreen.Caption(panel, "DeadZoneLabel", "Stick dead zone", -390f, lastRow + 62f, 220f, 24f);
+        OptionsScreen.Button(panel, commands, DeadZoneDown, "<", -240f, lastRow + 62f, new Vector2(50f, 40f));
+        _deadZone = OptionsScreen.Caption(panel, "DeadZone", "", -170f, lastRow + 62f, 80f, 24f);
         _deadZone.Alignment = TextAlignment.Center;
-        OptionsScreen.Button(panel, commands, DeadZoneUp, ">", 10f, lastRow + 60f, new Vector2(50f, 40f));
-        OptionsScreen.Button(panel, commands, ResetCommand, "Reset to defaults", -420f, 610f, new Vector2(240f, 60f));
+        OptionsScreen.Button(panel, commands, DeadZoneUp, ">", -100f, lastRow + 62f, new Vector2(50f, 40f));
+        OptionsScreen.Button(panel, commands, ResetCommand, "Reset to defaults", 150f, 610f, new Vector2(240f, 60f));
         commands.Pressed += OnCommand;
+        _changed = Refresh;
+        _bindings.Changed += _changed;
         Refresh();
     }
 
@@ -105,7 +108,12 @@ internal sealed class ControlsPage : Behaviour
             Bind(waiting, key: key);
     }
 
-    protected override void OnDestroyed() => Engine.Ui.NavigationPaused = false;
+    protected override void OnDestroyed()
+    {
+        Engine.Ui.NavigationPaused = false;
+        if (_changed is not null)
+            _bindings.Changed -= _changed;
+    }
 
     private void OnCommand(string command)
     {
@@ -114,10 +122,10 @@ internal sealed class ControlsPage : Behaviour
             case ResetCommand:
                 StopWaiting();
                 _bindings.ResetToDefaults();
-                break;
+                return;
             case DeadZoneDown or DeadZoneUp:
                 _bindings.DeadZone = MathF.Round((_bindings.DeadZone + (command == DeadZoneUp ? DeadZoneStep : -DeadZoneStep)) * 100f) / 100f;
-                break;
+                return;
             default:
                 var colon = command.IndexOf(':', StringComparison.Ordinal);
                 if (colon < 0 || !Enum.TryParse<DrivingAction>(command[(colon + 1)..], out var action))
@@ -165,7 +173,7 @@ internal sealed class ControlsPage : Behaviour
     private void Refresh()
     {
         var family = ControlNames.FamilyOf(_padName);
-        _padHeader.Text = _padName.Length == 0 ? "GAMEPAD (none connected)" : $"GAMEPAD ({family})";
+        _padHeader.Text = _padName.Length == 0 ? "GAMEPAD (none)" : $"GAMEPAD ({family})";
         var conflicts = new List<string>();
         var actions = InputBindings.Actions;
         for (var i = 0; i < actions.Count; i++)

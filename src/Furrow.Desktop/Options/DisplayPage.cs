@@ -47,18 +47,18 @@ internal sealed class DisplayPage : Behaviour
 
     private void Row(SceneObject panel, OverlayCommands commands, string caption, string? toggle, string? down, string? up, ref float y)
     {
-        OptionsScreen.Caption(panel, caption, caption, -440f, y, 420f);
+        OptionsScreen.Caption(panel, caption, caption, -290f, y, 420f);
         if (toggle is not null)
         {
             _values[toggle] = OptionsScreen.Button(panel, commands, toggle, "", 200f, y, new Vector2(300f, 48f));
         }
         else
         {
-            OptionsScreen.Button(panel, commands, down!, "<", 60f, y, new Vector2(56f, 48f));
-            var value = OptionsScreen.Caption(panel, down + "Value", "", 200f - 100f, y, 200f);
+            OptionsScreen.Button(panel, commands, down!, "<", 78f, y, new Vector2(56f, 48f));
+            var value = OptionsScreen.Caption(panel, down + "Value", "", 200f, y, 170f);
             value.Alignment = TextAlignment.Center;
             _values[down!] = value;
-            OptionsScreen.Button(panel, commands, up!, ">", 340f, y, new Vector2(56f, 48f));
+            OptionsScreen.Button(panel, commands, up!, ">", 322f, y, new Vector2(56f, 48f));
         }
 
         y += 72f;

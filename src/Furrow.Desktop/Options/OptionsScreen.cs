@@ -20,8 +20,11 @@ internal sealed class OptionsScreen : IOptionsScreen
     public const string DisplayPage = "Display";
     public const string BackCommand = "OptionsBack";
 
-    /// <summary>Above the game's canvases, below the services' overlays (ads and consent stay on top).</summary>
-    public const int SortOrder = UiCanvas.OverlayLayer - 100;
+    /// <summary>
+    /// Over the game and its banners, on the full-screen ads' layer: an ad can only open after the page (the game
+    /// waits behind a showing ad), so it draws above it; the consent forms' layer is higher still.
+    /// </summary>
+    public const int SortOrder = UiCanvas.OverlayLayer + 1;
 
     private readonly Engine _engine;
     private readonly OptionsFile _file;
@@ -73,7 +76,11 @@ internal sealed class OptionsScreen : IOptionsScreen
     public void Close()
     {
         if (_root is { IsDestroyed: false } root)
+        {
+            // Gone at once: the destruction waits for the end of the frame, and Esc must not reach a closed page.
+            root.SetActive(false);
             root.Destroy();
+        }
         _root = null;
         OpenPage = null;
         _engine.Ui.NavigationPaused = false;

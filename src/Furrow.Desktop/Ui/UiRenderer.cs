@@ -47,6 +47,20 @@ internal sealed class UiRenderer
 
         _elements.Clear();
         _canvases.Clear();
+        DrawFocusRing(engine, canvasWidth, canvasHeight, scale);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright outline just outside the focused control.</summary>
+    private static void DrawFocusRing(Engine engine, float canvasWidth, float canvasHeight, float scale)
+    {
+        if (!engine.Ui.FocusVisible || engine.Ui.Focused?.GetComponent<UiRect>() is not { } rect)
+            return;
+        var b = rect.ComputeBox(canvasWidth, canvasHeight);
+        var pad = 5f * scale;
+        var r = new Rectangle((b.X * scale) - pad, (b.Y * scale) - pad, (b.Width * scale) + (2f * pad), (b.Height * scale) + (2f * pad));
+        var thickness = MathF.Max(3f, 4.5f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, thickness + 3f, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, thickness, new Raylib_cs.Color(255, 214, 64, 255));
     }
 
     private void DrawElement(in UiElement element, float scale)

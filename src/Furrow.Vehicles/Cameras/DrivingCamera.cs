@@ -51,7 +51,10 @@ public sealed class DrivingCamera : Behaviour
     public float GroundClearance { get; set; } = 0.6f;
 
     /// <summary>Eye point of the cab view in the target's own frame, metres.</summary>
-    public Vector3 CabOffset { get; set; } = new(0f, 2.3f, 0.2f);
+    public Vector3 CabOffset { get; set; } = new(0f, 2.05f, 0.1f);
+
+    /// <summary>Downward pitch of the cab view, degrees (enough to see the bonnet).</summary>
+    public float CabPitch { get; set; } = 9f;
 
     /// <summary>The player's orbit, zoom and view choice.</summary>
     public CameraRig Rig => _rig;
@@ -135,7 +138,7 @@ public sealed class DrivingCamera : Behaviour
     {
         var rotation = target.Transform.Rotation;
         var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _rig.Yaw * (MathF.PI / 180f)) *
-                   Quaternion.CreateFromAxisAngle(Vector3.UnitX, _rig.Pitch * (MathF.PI / 180f));
+                   Quaternion.CreateFromAxisAngle(Vector3.UnitX, (CabPitch + _rig.Pitch) * (MathF.PI / 180f));
         Transform.SetPositionAndRotation(target.Transform.Position + Vector3.Transform(CabOffset, rotation), rotation * look);
     }
 
