@@ -8,7 +8,10 @@ using Furrow.Platform.App;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
-using Furrow.Vehicles.Controls;
+using Furrow.Vehicles;
+
+// The command line answers on the standard streams: usage, argument errors, validation results.
+#pragma warning disable RS0030
 
 namespace Furrow.Desktop;
 
@@ -58,10 +61,10 @@ public static class Program
         {
             var window = DesktopSettings.Load(paths.DesktopSettingsFile, log);
             var silent = new FocusMute(new SilentAudioBackend());
-            var file = LoadOptions(paths, log, window, silent);
             using var session = Start(log, silent, app, paths.DataDirectory, headless: true);
             if (session is null)
                 return 1;
+            var file = LoadOptions(session.Engine, paths, log, window, silent);
             OfferOptions(session.Engine, file, new HeadlessDisplay(window));
             if (!LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
@@ -121,10 +124,10 @@ public static class Program
         return false;
     }
 
-    /// <summary>The player's options from the desktop settings file, with their volumes already on <paramref name="audio"/>.</summary>
-    private static OptionsFile LoadOptions(DataPaths paths, ILog log, DesktopSettings window, FocusMute audio)
+    /// <summary>The player's options from the desktop settings file, with their volumes on <paramref name="audio"/> before any scene plays a sound.</summary>
+    private static OptionsFile LoadOptions(Engine engine, DataPaths paths, ILog log, DesktopSettings window, FocusMute audio)
     {
-        var options = DesktopOptions.Load(paths.DesktopSettingsFile, log, DrivingControls.Bindings);
+        var options = DesktopOptions.Load(paths.DesktopSettingsFile, log, DrivingState.Of(engine).Bindings);
         options.ApplyAudio(audio);
         return new OptionsFile(paths.DesktopSettingsFile, log, window, options, audio);
     }
@@ -143,16 +146,16 @@ public static class Program
         var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
         var backend = RaylibAudioBackend.Open(log);
         var audio = new FocusMute(backend);
-        var file = LoadOptions(paths, log, saved, audio);
-        file.SetWindow(settings);
-        file.Flush();
-
         using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
         if (session is null)
         {
             (backend as IDisposable)?.Dispose();
             return 1;
         }
+
+        var file = LoadOptions(session.Engine, paths, log, saved, audio);
+        file.SetWindow(settings);
+        file.Flush();
 
         var engine = session.Engine;
         WindowHost window;

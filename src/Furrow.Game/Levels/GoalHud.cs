@@ -3,8 +3,7 @@ using System.Numerics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
-using Furrow.Vehicles.Cameras;
-using Furrow.Vehicles.Driving;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Levels;
 
@@ -89,8 +88,8 @@ public sealed class GoalHud : Behaviour
 
     private Vector3? PlayerPosition()
     {
-        var player = VehicleController.Player;
-        return player is not null && ReferenceEquals(player.Engine, Engine) && player.IsActiveAndEnabled
+        var player = DrivingState.Of(Engine).Player;
+        return player is not null && player.IsActiveAndEnabled
             ? player.Transform.Position
             : null;
     }
@@ -98,8 +97,7 @@ public sealed class GoalHud : Behaviour
     private void ShowArrow(Vector3? target, Vector3? player)
     {
         ArrowTarget = null;
-        var camera = DrivingCamera.Instance;
-        var view = camera is not null && ReferenceEquals(camera.Engine, Engine) ? camera.GetComponent<Camera>() : null;
+        var view = DrivingState.Of(Engine).Camera?.GetComponent<Camera>();
         if (Arrow is null || target is not { } goal || player is not { } from || view is null || !view.IsActiveAndEnabled ||
             !OffScreen(view, goal + new Vector3(0f, 1.5f, 0f), out var direction))
         {

@@ -49,9 +49,9 @@ public sealed class CameraRig
     public bool CabView { get; set; }
 
     /// <summary>Reads the frame's input and moves the orbit, the zoom and the view.</summary>
-    public void Update(InputState input, float dt)
+    public void Update(InputState input, InputBindings bindings, float dt)
     {
-        if (DrivingControls.Bindings.WasPressed(input, DrivingAction.Camera))
+        if (bindings.WasPressed(input, DrivingAction.Camera))
         {
             CabView = !CabView;
             Yaw = 0f;
@@ -78,7 +78,7 @@ public sealed class CameraRig
 
         if (input.GamepadConnected)
         {
-            var deadZone = DrivingControls.Bindings.DeadZone;
+            var deadZone = bindings.DeadZone;
             var x = PadControls.Stick(input.Axis(GamepadAxis.RightX), deadZone) - PadControls.Stick(-input.Axis(GamepadAxis.RightX), deadZone);
             var y = PadControls.Stick(input.Axis(GamepadAxis.RightY), deadZone) - PadControls.Stick(-input.Axis(GamepadAxis.RightY), deadZone);
             if (x != 0f || y != 0f)

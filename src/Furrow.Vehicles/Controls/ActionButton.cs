@@ -1,4 +1,5 @@
 using Furrow.Platform.Scenes;
+using Furrow.Vehicles;
 using Furrow.Platform.Ui;
 
 namespace Furrow.Vehicles.Controls;
@@ -12,23 +13,20 @@ namespace Furrow.Vehicles.Controls;
 /// </summary>
 public sealed class ActionButton : Behaviour
 {
-    private static readonly Dictionary<(Platform.Engine, DrivingAction), long> Handled = [];
-
     public DrivingAction Action { get; set; } = DrivingAction.Pause;
 
     protected override void OnFrame()
     {
-        if (!DrivingControls.Bindings.WasPressed(Engine.Input, Action) || Engine.Ui.BackCommandRan)
+        var state = DrivingState.Of(Engine);
+        if (!state.Bindings.WasPressed(Engine.Input, Action) || Engine.Ui.BackCommandRan)
             return;
         var frame = Engine.Time.FrameCount;
-        if (Handled.TryGetValue((Engine, Action), out var last) && last == frame)
+        if (state.ActionFrames.TryGetValue(Action, out var last) && last == frame)
             return;
         var button = GetComponent<UiButton>();
         if (button is not { Interactable: true } || !Engine.Ui.IsUncovered(button))
             return;
-        Handled[(Engine, Action)] = frame;
+        state.ActionFrames[Action] = frame;
         button.Click();
     }
-
-    protected override void OnDestroyed() => Handled.Remove((Engine, Action));
 }

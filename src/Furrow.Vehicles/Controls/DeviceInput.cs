@@ -5,8 +5,6 @@ namespace Furrow.Vehicles.Controls;
 /// <summary>Reads the keyboard and the gamepad, through the player's bindings, into a <see cref="DrivingInput"/>; both always work, in every control mode.</summary>
 public static class DeviceInput
 {
-    public static DrivingInput Read(InputState input) => Read(input, DrivingControls.Bindings);
-
     public static DrivingInput Read(InputState input, InputBindings bindings) => new()
     {
         Throttle = bindings.Value(input, DrivingAction.Throttle),
@@ -16,7 +14,7 @@ public static class DeviceInput
         HandBrake = bindings.IsDown(input, DrivingAction.HandBrake),
     };
 
-    public static bool HornPressed(InputState input) => DrivingControls.Bindings.WasPressed(input, DrivingAction.Horn);
+    public static bool HornPressed(InputState input, InputBindings bindings) => bindings.WasPressed(input, DrivingAction.Horn);
 
-    public static bool RecoverPressed(InputState input) => DrivingControls.Bindings.WasPressed(input, DrivingAction.Recover);
+    public static bool RecoverPressed(InputState input, InputBindings bindings) => bindings.WasPressed(input, DrivingAction.Recover);
 }

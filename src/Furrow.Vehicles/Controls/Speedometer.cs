@@ -1,7 +1,6 @@
 using System.Globalization;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
-using Furrow.Vehicles.Driving;
 
 namespace Furrow.Vehicles.Controls;
 
@@ -41,8 +40,8 @@ public sealed class Speedometer : Behaviour
 
     protected override void OnFrame()
     {
-        var player = VehicleController.Player;
-        var speed = player is not null && ReferenceEquals(player.Engine, Engine) && player.IsActiveAndEnabled ? Math.Abs(player.SpeedKmh) : 0f;
+        var player = DrivingState.Of(Engine).Player;
+        var speed = player is not null && player.IsActiveAndEnabled ? Math.Abs(player.SpeedKmh) : 0f;
         var dt = Engine.Time.UnscaledDeltaTime;
         _smoothed += (speed - _smoothed) * (1f - MathF.Exp(-Smoothing * dt));
         if (Needle is not null && DialMax > 0f)

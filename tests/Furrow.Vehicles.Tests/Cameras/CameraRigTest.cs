@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Platform;
 using Furrow.Platform.Input;
 using Furrow.Vehicles.Cameras;
+using Furrow.Vehicles.Controls;
 
 namespace Furrow.Vehicles.Tests.Cameras;
 
@@ -12,7 +13,7 @@ public sealed class CameraRigTest
     private static void Frame(Engine engine, CameraRig rig)
     {
         engine.RunFrame(Dt);
-        rig.Update(engine.Input, Dt);
+        rig.Update(engine.Input, new InputBindings(), Dt);
     }
 
     [Fact]
