@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -19,15 +18,28 @@ public sealed class GoalHud : Behaviour
 {
     private const float RescanSeconds = 1f;
 
+    /// <summary>How often the next goal is chosen again; the arrow follows the camera every frame.</summary>
+    private const float RetargetSeconds = 0.25f;
+
     /// <summary>Distance kept between the arrow and the screen's edge, reference units.</summary>
     private const float EdgeMargin = 70f;
 
+    // The arrow's band, reference units from the screen's centre (y down): on the side edges between the corner
+    // buttons and the steering wheel, and above or below the middle for goals straight ahead or behind.
+    private const float SideAbove = -50f;
+    private const float SideBelow = 40f;
+    private const float VerticalAbove = -150f;
+    private const float VerticalBelow = 120f;
+
     private readonly GoalScan _scan = new();
     private float _sinceScan = float.MaxValue;
+    private float _sinceTarget = float.MaxValue;
+    private Vector3? _target;
     private int _shownDone = -1;
     private int _shownTotal = -1;
     private GoalKind _shownKind;
     private int _shownMetres = -1;
+    private (GoalKind, int, int) _lastProgress;
 
     /// <summary>The pill that holds the goal line; off when the level has nothing to count.</summary>
     public SceneObject? ProgressPill { get; set; }
@@ -48,11 +60,13 @@ public sealed class GoalHud : Behaviour
     /// <summary>Where the arrow points now, or null when it is hidden.</summary>
     public Vector3? ArrowTarget { get; private set; }
 
-    protected override void OnEnabled() => _sinceScan = float.MaxValue;
+    protected override void OnEnabled() => _sinceScan = _sinceTarget = float.MaxValue;
 
     protected override void OnFrame()
     {
-        _sinceScan += Engine.Time.UnscaledDeltaTime;
+        var dt = Engine.Time.UnscaledDeltaTime;
+        _sinceScan += dt;
+        _sinceTarget += dt;
         if (_sinceScan >= RescanSeconds)
         {
             _sinceScan = 0f;
@@ -61,7 +75,14 @@ public sealed class GoalHud : Behaviour
 
         ShowProgress();
         var player = PlayerPosition();
-        ShowArrow(player is { } p ? _scan.NextTarget(Engine, p) : null, player);
+        if (_sinceTarget >= RetargetSeconds || _scan.Progress() != _lastProgress)
+        {
+            _sinceTarget = 0f;
+            _lastProgress = _scan.Progress();
+            _target = player is { } p ? _scan.NextTarget(Engine, p) : null;
+        }
+
+        ShowArrow(player is null ? null : _target, player);
     }
 
     private void ShowProgress()
@@ -107,12 +128,8 @@ public sealed class GoalHud : Behaviour
 
         ArrowTarget = goal;
         Arrow.SceneObject.SetActive(true);
-        var halfWidth = (Engine.Ui.CanvasWidth / 2f) - EdgeMargin;
-        var halfHeight = (Engine.Ui.CanvasHeight / 2f) - EdgeMargin;
-        var reach = MathF.Max(MathF.Abs(direction.X) / halfWidth, MathF.Abs(direction.Y) / halfHeight);
-        var edge = reach > 0f ? direction / reach : new Vector2(0f, halfHeight);
         Arrow.AnchorMin = Arrow.AnchorMax = new Vector2(0.5f, 0.5f);
-        Arrow.Position = edge;
+        Arrow.Position = EdgePoint(direction, Engine.Ui.CanvasWidth, Engine.Ui.CanvasHeight);
         if (ArrowPointer is not null)
             ArrowPointer.Rotation = MathF.Atan2(direction.X, -direction.Y) * (180f / MathF.PI);
 
@@ -120,8 +137,25 @@ public sealed class GoalHud : Behaviour
         if (ArrowDistance is not null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            ArrowDistance.Text = metres.ToString(CultureInfo.InvariantCulture) + " m";
+            ArrowDistance.Text = NumberText.Of(metres, " m");
         }
+    }
+
+    /// <summary>
+    /// Where the arrow sits for a goal in <paramref name="direction"/> from the screen's centre (x right, y down),
+    /// relative to the centre: on the left or right edge in the band between the HUD's corner buttons and the
+    /// driving controls, or above or below the middle, clear of the goal line and the speedometer.
+    /// </summary>
+    internal static Vector2 EdgePoint(Vector2 direction, float canvasWidth, float canvasHeight)
+    {
+        var halfWidth = (canvasWidth / 2f) - EdgeMargin;
+        var halfHeight = (canvasHeight / 2f) - EdgeMargin;
+        var ax = MathF.Abs(direction.X);
+        var ay = MathF.Abs(direction.Y);
+        if (ax * halfHeight >= ay * halfWidth)
+            return new Vector2(MathF.Sign(direction.X) * halfWidth, Math.Clamp(direction.Y / ax * halfWidth, SideAbove, SideBelow));
+        var y = direction.Y < 0f ? VerticalAbove : VerticalBelow;
+        return new Vector2(Math.Clamp(direction.X / ay * MathF.Abs(y), -halfWidth, halfWidth), y);
     }
 
     /// <summary>

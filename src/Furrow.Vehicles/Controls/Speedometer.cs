@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
 
@@ -52,6 +51,6 @@ public sealed class Speedometer : Behaviour
             return;
         _shown = (int)MathF.Round(_smoothed);
         if (Readout is not null)
-            Readout.Text = _shown.ToString(CultureInfo.InvariantCulture);
+            Readout.Text = NumberText.Of(_shown);
     }
 }

@@ -138,4 +138,17 @@ public sealed class GoalHudTest
         Assert.Equal("", hud.Goal.ProgressLine);
         Assert.False(hud.Goal.ProgressPill!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 570f, 0f)] // straight right: the right edge, mid-height
+    [InlineData(-1f, -0.3f, -570f, -50f)] // left and up: kept under the corner buttons
+    [InlineData(-1f, 0.45f, -570f, 40f)] // left and down: kept above the steering wheel
+    [InlineData(0f, 1f, 0f, 120f)] // behind: above the speedometer
+    [InlineData(0.2f, -1f, 30f, -150f)] // ahead and up: under the goal line
+    public void Arrow_StaysInItsBandAtTheEdges(float dx, float dy, float x, float y)
+    {
+        var at = GoalHud.EdgePoint(new Vector2(dx, dy), 1280f, 720f);
+        Assert.Equal(x, at.X, 3);
+        Assert.Equal(y, at.Y, 3);
+    }
 }
