@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Desktop.Scripting.Commands;
 using Furrow.Platform.Input;
+using Furrow.Vehicles.Controls;
 
 namespace Furrow.Desktop.Scripting;
 
@@ -93,11 +94,17 @@ internal static class ScriptParser
     private static ScriptCommand KeyPress(ScriptArguments a)
     {
         a.ExpectCount(2, 2);
+        DrivingAction? bound = null;
         if (!ScriptKeys.TryParse(a.Text(0), out var key))
-            throw a.Error($"unknown key '{a.Text(0)}'; keys are the letters, digits, F1-F12, space, enter, esc, tab, backspace, left, right, up, down, shift, ctrl, alt and {nameof(Key)} names such as RightShift");
+        {
+            if (!Enum.TryParse<DrivingAction>(a.Text(0), ignoreCase: false, out var drivingAction) || !char.IsLetter(a.Text(0)[0]))
+                throw a.Error($"unknown key '{a.Text(0)}'; keys are the letters, digits, F1-F12, space, enter, esc, tab, backspace, left, right, up, down, shift, ctrl, alt and {nameof(Key)} names such as RightShift, or a driving action ({string.Join(", ", Enum.GetNames<DrivingAction>())}) for its bound key");
+            bound = drivingAction;
+        }
+
         if (!KeyActions.TryGetValue(a.Text(1), out var action))
             throw a.Error($"a key goes down, up or tap, found '{a.Text(1)}'");
-        return new KeyCommand(a.Line, key, action);
+        return new KeyCommand(a.Line, key, action, bound);
     }
 
     private static ScriptCommand Place(ScriptArguments a)
