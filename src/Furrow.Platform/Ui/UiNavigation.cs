@@ -10,7 +10,8 @@ namespace Furrow.Platform.Ui;
 /// panel holds a focusable control. Arrows and the D-pad move the focus to the nearest control that way, Tab
 /// and Shift+Tab go through it in reading order, Enter and the south button click, left and right move a
 /// focused slider. The ring shows from the first navigation key until the mouse moves; the focus never rests
-/// on a hidden or non-interactable control. Main thread; allocates nothing once its lists have grown.
+/// on a hidden or non-interactable control; a key pressed while the ring is hidden only shows it. Main thread;
+/// allocates nothing once its lists have grown.
 /// </summary>
 internal sealed class UiNavigation
 {
@@ -71,11 +72,12 @@ internal sealed class UiNavigation
 
         if (move == Move.None)
             return;
+        // The first key only shows where the focus is: Enter or the pad's south button (the hand brake while
+        // driving) never clicks a button the player could not see was chosen.
         if (!FocusVisible)
         {
             FocusVisible = true;
-            if (move != Move.Submit)
-                return;
+            return;
         }
 
         switch (move)
