@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Furrow.Platform.Audio;
+using Furrow.Desktop.Cli;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 using Furrow.Vehicles.Controls;
 
 namespace Furrow.Desktop.Options;
@@ -44,33 +46,21 @@ internal sealed class DesktopOptions
     {
         var options = new DesktopOptions(bindings);
         bindings.ResetToDefaults();
-        if (!File.Exists(path))
-            return options;
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"desktop settings {path} unreadable ({e.Message}); using the default options");
-            return options;
-        }
+        var problems = new List<string>();
 
-        using (doc)
-        {
-            var problems = new List<string>();
-            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+        // The window's loader has read this file first and set aside one that is no JSON object at all.
+        new JsonSettingsFile(path, "using the default options", log) { MaxBytes = DesktopSettings.MaxFileBytes, SetAsideBadFile = false }
+            .TryLoad(root =>
             {
-                Section(doc.RootElement, "audio", problems, options.ReadAudio);
-                Section(doc.RootElement, "display", problems, options.ReadDisplay);
-                Section(doc.RootElement, "bindings", problems, e => BindingsJson.Read(e, bindings));
-            }
-
-            if (problems.Count > 0)
-                log.Warning($"desktop settings {path}: {string.Join("; ", problems)}; those options are back to their defaults");
-        }
-
+                if (root.ValueKind != JsonValueKind.Object)
+                    return false;
+                Section(root, "audio", problems, options.ReadAudio);
+                Section(root, "display", problems, options.ReadDisplay);
+                Section(root, "bindings", problems, e => BindingsJson.Read(e, bindings));
+                return true;
+            }, out _);
+        if (problems.Count > 0)
+            log.Warning($"desktop settings {path}: {string.Join("; ", problems)}; those options are back to their defaults");
         return options;
     }
 
