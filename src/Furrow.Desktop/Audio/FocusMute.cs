@@ -12,8 +12,6 @@ internal sealed class FocusMute(IAudioBackend inner) : IAudioBackend
     private float _master = inner.MasterVolume;
     private bool _muted;
 
-    public IAudioBackend Inner => inner;
-
     public bool Muted
     {
         get => _muted;

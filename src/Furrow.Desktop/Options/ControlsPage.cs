@@ -37,9 +37,6 @@ internal sealed class ControlsPage : Behaviour
     private string _padName = "";
     private Action? _changed;
 
-    /// <summary>The cell waiting for a control ("Key:Throttle"), or null.</summary>
-    public string? Waiting => _waiting is { } w ? w.Column + ":" + w.Action : null;
-
     public void Build(SceneObject panel, OverlayCommands commands, IDisplay display, OptionsFile file)
     {
         _bindings = file.Options.Bindings;

@@ -34,8 +34,6 @@ internal sealed class OptionsFile
     /// <summary>The window settings to write beside the options.</summary>
     public DesktopSettings Window { get; private set; }
 
-    public string Path => _path;
-
     public void MarkChanged() => _dirty = true;
 
     public void SetWindow(DesktopSettings window)

@@ -107,9 +107,6 @@ internal sealed class UiNavigation
         FocusVisible = true;
     }
 
-    /// <summary>The focusable controls in reading order, as of the last navigation step (tests and the scripted sessions read it).</summary>
-    public IReadOnlyList<UiElement> Focusables => _focusables;
-
     private static Move ReadMove(InputState input)
     {
         if (input.WasKeyPressed(Key.Tab))

@@ -52,9 +52,6 @@ public sealed class UiSystem
     /// <summary>True while the focus ring is to be drawn: from the first navigation key until the mouse moves.</summary>
     public bool FocusVisible => _navigation.FocusVisible && _navigation.Focused is not null;
 
-    /// <summary>The controls the focus can move over now, in reading order (as of the last navigation key).</summary>
-    public IReadOnlyList<UiElement> Focusables => _navigation.Focusables;
-
     /// <summary>Gives the keyboard focus to a button or slider and shows the ring.</summary>
     public void Focus(Component control) => _navigation.Focus(control);
 

@@ -28,9 +28,6 @@ public sealed class Speedometer : Behaviour
     /// <summary>How fast the reading follows the speed, per second.</summary>
     public float Smoothing { get; set; } = 6f;
 
-    /// <summary>The number shown now, km/h.</summary>
-    public int Shown => Math.Max(_shown, 0);
-
     protected override void OnEnabled()
     {
         _smoothed = 0f;
