@@ -20,7 +20,6 @@ namespace Furrow.Vehicles.Cameras;
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
-    private readonly CameraRig _rig = new();
     private Vector3 _pivot;
     private Vector3 _lastTargetPosition;
     private float _heading;
@@ -56,8 +55,8 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>Downward pitch of the cab view, degrees (enough to see the bonnet).</summary>
     public float CabPitch { get; set; } = 9f;
 
-    /// <summary>The player's orbit, zoom and view choice.</summary>
-    public CameraRig Rig => _rig;
+    /// <summary>The player's orbit, zoom and view choice; the engine's, so they carry over to the next level.</summary>
+    public CameraRig Rig => DrivingState.Of(Engine).CameraRig;
 
     /// <summary>The object to follow; when null, the player's vehicle.</summary>
     public SceneObject? Target { get; set; }
@@ -112,31 +111,32 @@ public sealed class DrivingCamera : Behaviour
         _followedLast = target;
         _lastTargetPosition = targetPosition;
         _lastTargetHeading = targetHeading;
-        _rig.Update(Engine.Input, DrivingState.Of(Engine).Bindings, Engine.Time.UnscaledDeltaTime);
-        if (_rig.CabView)
-            PlaceInCab(target);
+        var state = DrivingState.Of(Engine);
+        state.CameraRig.Update(Engine.Input, state.Bindings, Engine.Time.UnscaledDeltaTime);
+        if (state.CameraRig.CabView)
+            PlaceInCab(target, state.CameraRig);
         else
-            Place(target);
+            Place(target, state.CameraRig);
     }
 
-    private void Place(SceneObject target)
+    private void Place(SceneObject target, CameraRig rig)
     {
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading + (_rig.Yaw * (MathF.PI / 180f)));
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading + (rig.Yaw * (MathF.PI / 180f)));
         var back = Vector3.Transform(-Vector3.UnitZ, yaw);
-        var position = _pivot + (back * (FollowDistance * _rig.Zoom)) + (Vector3.UnitY * (FollowHeight * _rig.Zoom));
+        var position = _pivot + (back * (FollowDistance * rig.Zoom)) + (Vector3.UnitY * (FollowHeight * rig.Zoom));
         var floor = GroundUnder(position, target.GetComponent<RigidBody>());
         if (position.Y < floor)
             position.Y = floor;
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (PitchAngle + _rig.Pitch) * (MathF.PI / 180f));
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (PitchAngle + rig.Pitch) * (MathF.PI / 180f));
         Transform.SetPositionAndRotation(position, yaw * pitch);
     }
 
     /// <summary>From the driver's seat: rides with the target, looking where it points (turned by the orbit).</summary>
-    private void PlaceInCab(SceneObject target)
+    private void PlaceInCab(SceneObject target, CameraRig rig)
     {
         var rotation = target.Transform.Rotation;
-        var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _rig.Yaw * (MathF.PI / 180f)) *
-                   Quaternion.CreateFromAxisAngle(Vector3.UnitX, (CabPitch + _rig.Pitch) * (MathF.PI / 180f));
+        var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rig.Yaw * (MathF.PI / 180f)) *
+                   Quaternion.CreateFromAxisAngle(Vector3.UnitX, (CabPitch + rig.Pitch) * (MathF.PI / 180f));
         Transform.SetPositionAndRotation(target.Transform.Position + Vector3.Transform(CabOffset, rotation), rotation * look);
     }
 
