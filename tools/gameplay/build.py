@@ -43,6 +43,8 @@ def game_manager():
         obj("ButtonSound", components=[{"type": "AudioSource", "Clip": "click", "Volume": 0.8, "Bus": "Interface"}]),
         obj("HornSound", components=[{"type": "AudioSource", "Clip": "horn", "Volume": 0.9}]),
         obj("WinSound", components=[{"type": "AudioSource", "Clip": "win", "Volume": 0.8}]),
+        # The farm's wind, birds and distant cattle under the whole level, on its own volume slider.
+        obj("Ambience", components=[{"type": "AudioSource", "Clip": "ambience", "Loop": True, "PlayOnStart": True, "Volume": 0.6, "Bus": "Ambience"}]),
     ])
 
 

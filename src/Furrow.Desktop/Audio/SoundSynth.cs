@@ -2,13 +2,13 @@ namespace Furrow.Desktop.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised as 16-bit mono PCM: click, horn, engine (a seamless loop), fail and win
-/// jingles. Made in code so no audio file is shipped or downloaded.
+/// jingles, the farm's ambience (a seamless loop). Made in code so no audio file is shipped or downloaded.
 /// </summary>
 internal static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] ClipNames = ["click", "horn", "engine", "fail", "win", "beep"];
+    public static readonly string[] ClipNames = ["click", "horn", "engine", "fail", "win", "beep", "ambience"];
 
     /// <summary>The samples of a known clip, or null for an unknown name.</summary>
     public static short[]? Samples(string clip) => clip switch
@@ -19,6 +19,7 @@ internal static class SoundSynth
         "fail" => Jingle([392f, 349f, 311f, 262f], 0.22f, square: false),
         "win" => Jingle([523f, 659f, 784f, 1047f], 0.16f, square: true),
         "beep" => Beep(),
+        "ambience" => Quantise(FarmAmbience.Samples(SampleRate), 0.6f),
         _ => null,
     };
 

@@ -25,10 +25,12 @@ public class SoundSynthTest
         Assert.Null(SoundSynth.Samples("no-such-clip"));
     }
 
-    [Fact]
-    public void EngineLoop_EndMeetsItsStart_SoLoopingDoesNotClick()
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("ambience")]
+    public void Loop_EndMeetsItsStart_SoLoopingDoesNotClick(string clip)
     {
-        var samples = SoundSynth.Samples("engine")!;
+        var samples = SoundSynth.Samples(clip)!;
         var jump = Math.Abs(samples[^1] - samples[0]);
         var typicalStep = Math.Abs(samples[1] - samples[0]) + Math.Abs(samples[2] - samples[1]);
 
