@@ -66,20 +66,39 @@ public static class Program
         if (options.Headless)
         {
             var window = DesktopSettings.Load(paths.DesktopSettingsFile, log);
-            var silent = new FocusMute(new SilentAudioBackend());
-            using var session = Start(log, silent, app, paths.DataDirectory, headless: true);
+            using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
+            if (audio is null)
+                return CommandLine.UsageExitCode;
+            var sound = new FocusMute(audio.Backend);
+            using var session = Start(log, sound, app, paths.DataDirectory, headless: true);
             if (session is null)
                 return 1;
-            var file = LoadOptions(session.Engine, paths, log, window, silent);
+            var file = LoadOptions(session.Engine, paths, log, window, sound);
             OfferOptions(session.Engine, file, new HeadlessDisplay(window));
             if (!LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
-            var exit = new HeadlessRunner(session.Engine, app).Run(driver, file);
+            var exit = new HeadlessRunner(session.Engine, app, audio).Run(driver, file);
             file.Flush();
             return exit;
         }
 
         return RunWindow(options, paths, log, app, driver);
+    }
+
+    /// <summary>The program's sound, or null (with the reason logged and printed) when the capture file cannot be made.</summary>
+    private static AudioHost? OpenAudio(ILog log, bool useDevice, string? capturePath)
+    {
+        try
+        {
+            return AudioHost.Open(log, useDevice, capturePath);
+        }
+        catch (IOException e)
+        {
+            var message = $"--audio-capture: cannot write '{capturePath}': {e.Message}";
+            log.Error(message);
+            Console.Error.WriteLine($"furrow: {message}");
+            return null;
+        }
     }
 
     private static int Validate()
@@ -150,16 +169,15 @@ public static class Program
     {
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
         var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
-        var backend = RaylibAudioBackend.Open(log);
-        var audio = new FocusMute(backend);
-        using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
+        using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
+        if (audio is null)
+            return CommandLine.UsageExitCode;
+        var sound = new FocusMute(audio.Backend);
+        using var session = Start(log, sound, app, paths.DataDirectory, headless: false);
         if (session is null)
-        {
-            (backend as IDisposable)?.Dispose();
             return 1;
-        }
 
-        var file = LoadOptions(session.Engine, paths, log, saved, audio);
+        var file = LoadOptions(session.Engine, paths, log, saved, sound);
         file.SetWindow(settings);
         file.Flush();
 
@@ -172,20 +190,18 @@ public static class Program
         catch (InvalidOperationException e)
         {
             log.Error(e.Message);
-            (backend as IDisposable)?.Dispose();
             return 1;
         }
 
         using var owned = window;
-        window.UseOptions(file, audio);
+        window.UseOptions(file, sound);
         OfferOptions(engine, file, window);
         if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
-        var code = window.Run(driver, backend as RaylibAudioBackend);
+        var code = window.Run(driver, audio);
 
         file.SetWindow(window.CurrentSettings(file.Window));
         file.Flush();
-        (backend as IDisposable)?.Dispose();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

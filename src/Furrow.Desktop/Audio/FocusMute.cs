@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Platform.Audio;
 
 namespace Furrow.Desktop.Audio;
@@ -45,6 +46,14 @@ internal sealed class FocusMute(IAudioBackend inner) : IAudioBackend
 
     public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
 
+    public void SetLoad(int voice, float load) => inner.SetLoad(voice, load);
+
+    public void SetSpatial(int voice, bool spatial, float minDistance, float maxDistance) => inner.SetSpatial(voice, spatial, minDistance, maxDistance);
+
+    public void SetPosition(int voice, Vector3 position) => inner.SetPosition(voice, position);
+
+    public void SetListener(Vector3 position, Vector3 right) => inner.SetListener(position, right);
+
     public bool IsPlaying(int voice) => inner.IsPlaying(voice);
 
     public void ReleaseVoice(int voice) => inner.ReleaseVoice(voice);
@@ -52,4 +61,12 @@ internal sealed class FocusMute(IAudioBackend inner) : IAudioBackend
     public void SetBusVolume(AudioBus bus, float volume) => inner.SetBusVolume(bus, volume);
 
     public float GetBusVolume(AudioBus bus) => inner.GetBusVolume(bus);
+
+    public void SetBusDuck(AudioBus bus, float level) => inner.SetBusDuck(bus, level);
+
+    public bool GamePaused
+    {
+        get => inner.GamePaused;
+        set => inner.GamePaused = value;
+    }
 }

@@ -1,3 +1,4 @@
+using Furrow.Desktop.Audio;
 using Furrow.Desktop.Options;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
@@ -6,8 +7,11 @@ using Furrow.Platform.Hosting;
 
 namespace Furrow.Desktop.Hosting;
 
-/// <summary>Runs the engine with no window and no audio: fixed 1/60 s frames, as fast as the machine allows.</summary>
-internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : IScriptHost
+/// <summary>
+/// Runs the engine with no window and no audio device: fixed 1/60 s frames, as fast as the machine allows (the mix,
+/// when it is recorded, is rendered a frame's worth at a time).
+/// </summary>
+internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, AudioHost audio) : IScriptHost
 {
     public bool IsHeadless => true;
 
@@ -23,6 +27,7 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
         while (!app.QuitRequested)
         {
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            audio.AfterFrame(HeadlessHost.FrameSeconds);
             options?.Tick((float)HeadlessHost.FrameSeconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;

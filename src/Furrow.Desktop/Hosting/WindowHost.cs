@@ -157,7 +157,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     public void SetUiScale(float scale) => _ui.UserScale = Math.Clamp(scale, DesktopOptions.MinUiScale, DesktopOptions.MaxUiScale);
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
-    public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int Run(ISessionDriver? driver, AudioHost? audio)
     {
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
@@ -169,7 +169,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     }
 
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
-    public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -191,8 +191,8 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
         _engine.RunFrame(delta);
-        audio?.Update();
-        _options?.Tick(Raylib.GetFrameTime());
+        audio?.AfterFrame(delta);
+        _options?.Tick(delta);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
