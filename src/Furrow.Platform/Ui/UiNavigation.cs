@@ -91,13 +91,22 @@ internal sealed class UiNavigation
                 break;
             case Move.Next or Move.Previous:
                 var count = _focusables.Count;
-                Focused = Handler(_focusables[(current + (move == Move.Next ? 1 : count - 1)) % count].Object);
+                MoveTo(Handler(_focusables[(current + (move == Move.Next ? 1 : count - 1)) % count].Object));
                 break;
             default:
                 if (Nearest(current, move) is { } next)
-                    Focused = Handler(_focusables[next].Object);
+                    MoveTo(Handler(_focusables[next].Object));
                 break;
         }
+    }
+
+    /// <summary>Moves the focus, with the canvas's hover tick as the pointer gives it.</summary>
+    private void MoveTo(Component? control)
+    {
+        if (control is null || ReferenceEquals(control, Focused))
+            return;
+        Focused = control;
+        UiSounds.Of(control)?.Hover?.Play();
     }
 
     /// <summary>Hands the focus to <paramref name="control"/> (a button or slider) and shows the ring.</summary>
