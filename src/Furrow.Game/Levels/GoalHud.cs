@@ -31,6 +31,11 @@ public sealed class GoalHud : Behaviour
     private const float VerticalAbove = -150f;
     private const float VerticalBelow = 120f;
 
+    // A goal at the view's edge neither blinks the arrow on and off: it shows once the goal is past the edge and
+    // goes once the goal is well inside.
+    private const float ShownFrom = 1f;
+    private const float ShownUntil = 0.85f;
+
     private readonly GoalScan _scan = new();
     private float _sinceScan = float.MaxValue;
     private float _sinceTarget = float.MaxValue;
@@ -120,7 +125,7 @@ public sealed class GoalHud : Behaviour
         ArrowTarget = null;
         var view = DrivingState.Of(Engine).Camera?.GetComponent<Camera>();
         if (Arrow is null || target is not { } goal || player is not { } from || view is null || !view.IsActiveAndEnabled ||
-            !OffScreen(view, goal + new Vector3(0f, 1.5f, 0f), out var direction))
+            !OffScreen(view, goal + new Vector3(0f, 1.5f, 0f), Arrow.SceneObject.ActiveSelf ? ShownUntil : ShownFrom, out var direction))
         {
             Arrow?.SceneObject.SetActive(false);
             return;
@@ -159,10 +164,11 @@ public sealed class GoalHud : Behaviour
     }
 
     /// <summary>
-    /// True when <paramref name="point"/> is outside the view; <paramref name="direction"/> is then the way to it
-    /// on screen (x right, y down), turned round when it lies behind the camera.
+    /// True when <paramref name="point"/> lies further out than <paramref name="edge"/> (1: the view's edge);
+    /// <paramref name="direction"/> is then the way to it on screen (x right, y down), turned round when it lies
+    /// behind the camera.
     /// </summary>
-    internal bool OffScreen(Camera view, Vector3 point, out Vector2 direction)
+    internal bool OffScreen(Camera view, Vector3 point, float edge, out Vector2 direction)
     {
         var t = view.Transform;
         var forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
@@ -179,7 +185,7 @@ public sealed class GoalHud : Behaviour
             var nx = x / (depth * tan * aspect);
             var ny = y / (depth * tan);
             direction = new Vector2(nx, -ny);
-            return MathF.Abs(nx) > 1f || MathF.Abs(ny) > 1f;
+            return MathF.Abs(nx) > edge || MathF.Abs(ny) > edge;
         }
 
         // Behind: point the arrow along the side it lies on, and down when straight behind.
