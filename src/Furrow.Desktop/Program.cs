@@ -70,7 +70,7 @@ public static class Program
             if (audio is null)
                 return CommandLine.UsageExitCode;
             var sound = new FocusMute(audio.Backend);
-            using var session = Start(log, sound, app, paths.DataDirectory, headless: true);
+            using var session = Start(log, sound, app, paths.DataDirectory, deterministic: true);
             if (session is null)
                 return 1;
             var file = LoadOptions(session.Engine, paths, log, window, sound);
@@ -115,11 +115,11 @@ public static class Program
     }
 
     /// <summary>The game with its content, or null (with the reason logged and printed) when the content is broken.</summary>
-    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic, string? contentRoot = null)
     {
         try
         {
-            return GameSetup.Start(log, audio, app, dataDirectory, headless);
+            return GameSetup.Start(log, audio, app, dataDirectory, deterministic, contentRoot ?? GameSetup.FindContent());
         }
         catch (ContentException e)
         {
@@ -168,32 +168,58 @@ public static class Program
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
-        var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
+        var settings = saved with
+        {
+            Size = options.Size ?? saved.Size,
+            Mode = options.Mode ?? saved.Mode,
+            Shadows = options.Shadows ?? saved.Shadows,
+            ShadowMapSize = options.ShadowMapSize ?? saved.ShadowMapSize,
+        };
+
         using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
         if (audio is null)
             return CommandLine.UsageExitCode;
         var sound = new FocusMute(audio.Backend);
-        using var session = Start(log, sound, app, paths.DataDirectory, headless: false);
-        if (session is null)
-            return 1;
-
-        var file = LoadOptions(session.Engine, paths, log, saved, sound);
-        file.SetWindow(settings);
-        file.Flush();
-
-        var engine = session.Engine;
-        WindowHost window;
+        string contentRoot;
         try
         {
-            window = WindowHost.Open(engine, app, paths, settings, log);
+            contentRoot = GameSetup.FindContent();
+        }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            return 1;
+        }
+
+        // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
+        var starting = Task.Run(() => Start(log, sound, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        string? noWindow = null;
+        try
+        {
+            WindowHost.OpenWindow(settings);
         }
         catch (InvalidOperationException e)
         {
-            log.Error(e.Message);
+            noWindow = e.Message;
+        }
+
+        using var session = starting.Result;
+        if (noWindow is not null || session is null)
+        {
+            if (noWindow is not null)
+                log.Error(noWindow);
+            else
+                WindowHost.CloseWindow();
             return 1;
         }
 
-        using var owned = window;
+        var engine = session.Engine;
+        // The options are read into the engine's bindings, and written back beside the window settings as they change.
+        var file = LoadOptions(engine, paths, log, saved, sound);
+        file.SetWindow(settings);
+        file.Flush();
+        using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
         window.UseOptions(file, sound);
         OfferOptions(engine, file, window);
         if (!LoadFirstScene(engine, options.SceneName, log))

@@ -1,3 +1,4 @@
+using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Options;
 using Furrow.Desktop.Scripting;
@@ -15,6 +16,8 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
 {
     public bool IsHeadless => true;
 
+    public FrameStatistics Statistics { get; } = new();
+
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
     /// <summary>
@@ -24,9 +27,12 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
     /// </summary>
     public int Run(ISessionDriver? driver, OptionsFile? options = null)
     {
+        Statistics.Enabled = driver is not null;
         while (!app.QuitRequested)
         {
+            Statistics.BeginFrame();
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            Statistics.EndFrame(default);
             audio.AfterFrame(HeadlessHost.FrameSeconds);
             options?.Tick((float)HeadlessHost.FrameSeconds);
             if (driver is null && engine.Scenes.LastFailure is not null)

@@ -22,6 +22,8 @@ internal sealed class DisplayPage : Behaviour
     public const string UiScaleDown = "UiScaleDown";
     public const string UiScaleUp = "UiScaleUp";
     public const string MuteCommand = "MuteUnfocused";
+    public const string ShadowsCommand = "Shadows";
+    public const string ShadowMapCommand = "ShadowMap";
 
     public static readonly WindowSize[] Sizes = [new(1024, 576), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440)];
     public static readonly float[] UiScales = [0.7f, 0.8f, 0.9f, 1f];
@@ -34,12 +36,14 @@ internal sealed class DisplayPage : Behaviour
     {
         _display = display;
         _file = file;
-        var y = 130f;
+        var y = 118f;
         Row(panel, commands, "Window", ModeCommand, null, null, ref y);
         Row(panel, commands, "Window size", null, SizeDown, SizeUp, ref y);
         Row(panel, commands, "V-sync", VSyncCommand, null, null, ref y);
         Row(panel, commands, "Frame cap (without v-sync)", FrameCapCommand, null, null, ref y);
         Row(panel, commands, "UI size", null, UiScaleDown, UiScaleUp, ref y);
+        Row(panel, commands, "Shadows", ShadowsCommand, null, null, ref y);
+        Row(panel, commands, "Shadow detail", ShadowMapCommand, null, null, ref y);
         Row(panel, commands, "Sound in the background", MuteCommand, null, null, ref y);
         commands.Pressed += OnCommand;
         Refresh();
@@ -47,7 +51,7 @@ internal sealed class DisplayPage : Behaviour
 
     private void Row(SceneObject panel, OverlayCommands commands, string caption, string? toggle, string? down, string? up, ref float y)
     {
-        OptionsScreen.Caption(panel, caption, caption, -290f, y, 420f);
+        OptionsScreen.Caption(panel, caption + " label", caption, -290f, y, 420f);
         if (toggle is not null)
         {
             _values[toggle] = OptionsScreen.Button(panel, commands, toggle, "", 200f, y, new Vector2(300f, 48f));
@@ -61,7 +65,7 @@ internal sealed class DisplayPage : Behaviour
             OptionsScreen.Button(panel, commands, up!, ">", 322f, y, new Vector2(56f, 48f));
         }
 
-        y += 72f;
+        y += 62f;
     }
 
     private void OnCommand(string command)
@@ -71,11 +75,21 @@ internal sealed class DisplayPage : Behaviour
         {
             case ModeCommand:
                 _display.SetMode(_display.Mode == WindowMode.Windowed ? WindowMode.Fullscreen : WindowMode.Windowed);
-                _file.SetWindow(new DesktopSettings(_display.Size, _display.Mode));
+                _file.SetWindow(_file.Window with { Size = _display.Size, Mode = _display.Mode });
                 break;
             case SizeDown or SizeUp:
                 _display.SetSize(Step(Sizes, _display.Size, command == SizeUp, static (a, b) => (a.Width * a.Height).CompareTo(b.Width * b.Height)));
-                _file.SetWindow(new DesktopSettings(_display.Size, _display.Mode));
+                _file.SetWindow(_file.Window with { Size = _display.Size, Mode = _display.Mode });
+                break;
+            case ShadowsCommand:
+                _file.SetWindow(_file.Window with { Shadows = !_file.Window.Shadows });
+                _display.ApplyGraphics(_file.Window);
+                break;
+            case ShadowMapCommand:
+                var sizes = DesktopSettings.ShadowMapSizes;
+                var next = sizes[(IndexOf(sizes, _file.Window.ShadowMapSize) + 1) % sizes.Count];
+                _file.SetWindow(_file.Window with { ShadowMapSize = next });
+                _display.ApplyGraphics(_file.Window);
                 break;
             case VSyncCommand:
                 options.VSync = !options.VSync;
@@ -98,6 +112,17 @@ internal sealed class DisplayPage : Behaviour
 
         _file.MarkChanged();
         Refresh();
+    }
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+                return i;
+        }
+
+        return -1;
     }
 
     /// <summary>The next choice above (or below) <paramref name="current"/>, staying at the ends.</summary>
@@ -132,5 +157,7 @@ internal sealed class DisplayPage : Behaviour
         _values[FrameCapCommand].Text = options.FrameCap == 0 ? "Unlimited" : options.FrameCap.ToString(CultureInfo.InvariantCulture) + " fps";
         _values[UiScaleDown].Text = ((int)MathF.Round(options.UiScale * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
         _values[MuteCommand].Text = options.MuteWhenUnfocused ? "Muted" : "Plays on";
+        _values[ShadowsCommand].Text = _file.Window.Shadows ? "On" : "Off";
+        _values[ShadowMapCommand].Text = _file.Window.ShadowMapSize.ToString(CultureInfo.InvariantCulture) + " px";
     }
 }

@@ -18,6 +18,9 @@ internal interface IDisplay
 
     void SetUiScale(float scale);
 
+    /// <summary>Switches the sun's shadows and their map size as <paramref name="settings"/> have them.</summary>
+    void ApplyGraphics(DesktopSettings settings);
+
     /// <summary>The connected gamepad's name, "" when none.</summary>
     string GamepadName { get; }
 }
@@ -40,6 +43,10 @@ internal sealed class HeadlessDisplay(DesktopSettings window) : IDisplay
     }
 
     public void SetUiScale(float scale)
+    {
+    }
+
+    public void ApplyGraphics(DesktopSettings settings)
     {
     }
 }

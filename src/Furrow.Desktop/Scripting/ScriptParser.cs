@@ -22,6 +22,7 @@ internal static class ScriptParser
         ["setting"] = ("setting KEY VALUE", Setting),
         ["dump"] = ("dump FILE", a => One(a, static (l, s) => new DumpCommand(l, s))),
         ["screenshot"] = ("screenshot FILE", a => One(a, static (l, s) => new ScreenshotCommand(l, s))),
+        ["stats"] = ("stats FILE", a => One(a, static (l, s) => new StatsCommand(l, s))),
         ["quit"] = ("quit", Quit),
     };
 

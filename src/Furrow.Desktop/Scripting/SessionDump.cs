@@ -93,6 +93,8 @@ internal static class SessionDump
             writer.WriteNumber("width", window.Size.Width);
             writer.WriteNumber("height", window.Size.Height);
             writer.WriteString("mode", window.Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
+            writer.WriteBoolean("shadows", window.Shadows);
+            writer.WriteNumber("shadowMapSize", window.ShadowMapSize);
             writer.WriteNumber("masterVolume", MathF.Round(engine.Audio.MasterVolume, 3));
             options.Flush(); // takes the bus volumes as they are now
             options.Options.Write(writer);

@@ -25,14 +25,14 @@ public sealed class DisplayPageTest : IDisposable
         new OptionsScreen(engine, file, display).Open(OptionsScreen.DisplayPage);
         engine.RunFrame(HeadlessHost.FrameSeconds);
 
-        foreach (var command in new[] { DisplayPage.ModeCommand, DisplayPage.SizeUp, DisplayPage.UiScaleDown, DisplayPage.UiScaleDown, DisplayPage.VSyncCommand, DisplayPage.FrameCapCommand, DisplayPage.MuteCommand })
+        foreach (var command in new[] { DisplayPage.ModeCommand, DisplayPage.SizeUp, DisplayPage.UiScaleDown, DisplayPage.UiScaleDown, DisplayPage.VSyncCommand, DisplayPage.FrameCapCommand, DisplayPage.MuteCommand, DisplayPage.ShadowsCommand, DisplayPage.ShadowMapCommand })
             Assert.True(engine.Find($"Options {OptionsScreen.DisplayPage}/Backdrop/Panel/{command}")!.GetComponent<UiButton>()!.Click());
         file.Flush();
 
         Assert.Equal((WindowMode.Fullscreen, new WindowSize(1366, 768)), (display.Mode, display.Size));
         var options = file.Options;
         Assert.Equal((0.8f, false, 120, false), (options.UiScale, options.VSync, options.FrameCap, options.MuteWhenUnfocused));
-        Assert.Equal(new DesktopSettings(new WindowSize(1366, 768), WindowMode.Fullscreen), DesktopSettings.Load(path, new MemoryLog()));
+        Assert.Equal(new DesktopSettings(new WindowSize(1366, 768), WindowMode.Fullscreen) { Shadows = false, ShadowMapSize = 4096 }, DesktopSettings.Load(path, new MemoryLog()));
         var loaded = DesktopOptions.Load(path, new MemoryLog(), new InputBindings());
         Assert.Equal((0.8f, false, 120, false), (loaded.UiScale, loaded.VSync, loaded.FrameCap, loaded.MuteWhenUnfocused));
     }

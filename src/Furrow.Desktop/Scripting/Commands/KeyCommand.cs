@@ -13,8 +13,8 @@ internal enum KeyAction
 
 /// <summary>
 /// <c>key KEYNAME down|up|tap</c>: writes the key into the engine's input; the game reads it in the next frame.
-/// A tap reads as pressed for exactly that one frame. With a driving action's name instead of a key name
-/// (<c>key Horn tap</c>), the key bound to that action now is used.
+/// A tap reads as pressed for exactly that one frame; the window also acts on a tapped host key (F3, F4, F11, F12).
+/// With a driving action's name instead of a key name (<c>key Horn tap</c>), the key bound to that action now is used.
 /// </summary>
 internal sealed class KeyCommand(ScriptLine line, Key key, KeyAction action, DrivingAction? bound = null) : ScriptCommand(line)
 {
@@ -39,6 +39,7 @@ internal sealed class KeyCommand(ScriptLine line, Key key, KeyAction action, Dri
                 break;
             case KeyAction.Tap:
                 input.TapKey(key);
+                context.Host.TapHostKey(key);
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrow.Desktop.Cli;
 using Furrow.Desktop.Options;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Input;
@@ -9,11 +10,12 @@ namespace Furrow.Desktop.Scripting.Commands;
 /// <summary>
 /// <c>setting KEY VALUE</c>: changes one desktop option as the options screen would, applied at once and saved:
 /// <c>volume.master</c>, <c>volume.BUS</c> (0..1), <c>muteWhenUnfocused</c>, <c>vsync</c> (true|false),
-/// <c>frameCap</c>, <c>uiScale</c>, <c>deadZone</c>, <c>bind.ACTION.key|alternate|pad</c> (a key or pad control name, None unbinds).
+/// <c>frameCap</c>, <c>uiScale</c>, <c>shadows</c> (true|false), <c>shadowMapSize</c>, <c>deadZone</c>,
+/// <c>bind.ACTION.key|alternate|pad</c> (a key or pad control name, None unbinds).
 /// </summary>
 internal sealed class SettingCommand(ScriptLine line, string key, string value) : ScriptCommand(line)
 {
-    public const string Keys = "volume.master, volume.BUS, muteWhenUnfocused, vsync, frameCap, uiScale, deadZone, bind.ACTION.key|alternate|pad";
+    public const string Keys = "volume.master, volume.BUS, muteWhenUnfocused, vsync, frameCap, uiScale, shadows, shadowMapSize, deadZone, bind.ACTION.key|alternate|pad";
 
     public override void Run(ScriptContext context)
     {
@@ -46,6 +48,15 @@ internal sealed class SettingCommand(ScriptLine line, string key, string value) 
                 var scale = Number();
                 options.UiScale = scale is >= DesktopOptions.MinUiScale and <= DesktopOptions.MaxUiScale ? scale : throw Bad($"{DesktopOptions.MinUiScale}..{DesktopOptions.MaxUiScale}");
                 display?.SetUiScale(scale);
+                break;
+            case ["shadows"]:
+                file.SetWindow(file.Window with { Shadows = Bool() });
+                display?.ApplyGraphics(file.Window);
+                break;
+            case ["shadowMapSize"]:
+                var texels = Integer();
+                file.SetWindow(file.Window with { ShadowMapSize = DesktopSettings.ShadowMapSizes.Contains(texels) ? texels : throw Bad($"one of {string.Join(", ", DesktopSettings.ShadowMapSizes)}") });
+                display?.ApplyGraphics(file.Window);
                 break;
             case ["deadZone"]:
                 options.Bindings.DeadZone = Number();
