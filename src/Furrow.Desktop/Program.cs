@@ -28,13 +28,19 @@ public static class Program
             return 0;
         }
 
+        if (options.Command == LaunchCommand.Version)
+        {
+            Console.WriteLine($"furrow {ProgramVersion.Current}");
+            return 0;
+        }
+
         if (options.Command == LaunchCommand.Validate)
             return Validate();
 
         var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         Directory.CreateDirectory(paths.DataDirectory);
         using var log = new FileLog(paths.LogFile);
-        log.Info($"furrow starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
+        log.Info($"furrow {ProgramVersion.Current} starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
 
         ISessionDriver? driver = null;
         if (options.ScriptPath is { } script)

@@ -5,11 +5,16 @@ namespace Furrow.Desktop.Tests.Support;
 /// <summary>Starts the real program, as a player or a script would, and collects its exit code and output.</summary>
 internal static class FurrowProcess
 {
-    /// <summary>Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed.</summary>
-    public static (int Code, string Output) Run(bool windowed, string[] args)
+    /// <summary>
+    /// Runs the built program (or the copy at <paramref name="program"/>) with <paramref name="args"/>, from
+    /// <paramref name="workingDirectory"/> when given; a windowed run goes through xvfb-run when it is installed.
+    /// </summary>
+    public static (int Code, string Output) Run(bool windowed, string[] args, string? program = null, string? workingDirectory = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
+        program ??= Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null)
+            start.WorkingDirectory = workingDirectory;
         if (!windowed)
         {
             start.FileName = "dotnet";
