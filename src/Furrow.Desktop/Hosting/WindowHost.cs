@@ -76,6 +76,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply(log);
         var host = new WindowHost(engine, app, paths, log);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
