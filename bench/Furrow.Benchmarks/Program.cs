@@ -4,13 +4,19 @@ namespace Furrow.Benchmarks;
 
 public static class Program
 {
-    /// <summary>"frames" and "coldstart" run the window harnesses (inside xvfb-run), "levelload" the headless level load; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "frames" and "coldstart" run the window harnesses (inside xvfb-run), "barewindow" opens and draws one empty
+    /// raylib window (the floor to compare cold starts with), "levelload" the headless level load; anything else
+    /// goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["frames"])
             return FrameHarness.Run();
         if (args is ["coldstart"])
             return ColdStart.Run();
+        if (args is ["barewindow"])
+            return BareWindow.Run();
         if (args is ["levelload"])
             return Gameplay.LevelLoadHarness.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

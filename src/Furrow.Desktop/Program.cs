@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
