@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using Furrow.Desktop.Hosting;
 using Furrow.Desktop.Tests.Support;
 
 namespace Furrow.Desktop.Tests.Hosting;
@@ -38,6 +40,20 @@ public sealed class ShippedProgramTest : IDisposable
         Assert.True(code == 0, output);
         var firstLine = File.ReadLines(Path.Combine(data, "logs", "furrow.log")).First();
         Assert.Contains($"furrow {File.ReadAllText(FindAbove("VERSION")).Trim()} starting", firstLine, StringComparison.Ordinal);
+    }
+
+    /// <summary>The window takes some of these sizes, the desktop entry all of them.</summary>
+    [Fact]
+    public void Icons_AreShippedAtEverySize()
+    {
+        int[] sizes = [16, 24, 32, 48, 64, 128, 256];
+        Assert.Subset(sizes.ToHashSet(), WindowIcon.Sizes.ToHashSet());
+        foreach (var size in sizes)
+        {
+            var header = File.ReadAllBytes(Path.Combine(ContentPaths.Root, "icons", $"furrow-{size}.png"))[..24];
+            Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], header[..8]);
+            Assert.Equal((size, size), (BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(20))));
+        }
     }
 
     private static void CopyFolder(string from, string to)
