@@ -23,7 +23,7 @@ done
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
 version=$(tr -d '[:space:]' < "$root/VERSION")
-# Archive entries carry the last commit's time, so the same commit packs to the same bytes.
+# Archive entries carry the last commit's time rather than the time of the build.
 epoch=$(git -C "$root" log -1 --format=%ct 2>/dev/null || date +%s)
 packages=$(dotnet nuget locals global-packages --list | sed -e 's/^global-packages: *//')
 mkdir -p "$out"

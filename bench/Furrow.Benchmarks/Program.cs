@@ -5,7 +5,7 @@ namespace Furrow.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "frames" and "coldstart" run the window harnesses (inside xvfb-run), "barewindow" opens and draws one empty
+    /// "frames" and "coldstart [EXECUTABLE]" run the window harnesses (inside xvfb-run), "barewindow" opens and draws one empty
     /// raylib window (the floor to compare cold starts with), "levelload" the headless level load; anything else
     /// goes to BenchmarkDotNet.
     /// </summary>
@@ -15,6 +15,8 @@ public static class Program
             return FrameHarness.Run();
         if (args is ["coldstart"])
             return ColdStart.Run();
+        if (args is ["coldstart", var executable])
+            return ColdStart.Run(Path.GetFullPath(executable));
         if (args is ["barewindow"])
             return BareWindow.Run();
         if (args is ["levelload"])
