@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
@@ -44,7 +45,7 @@ public static class Program
         var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         Directory.CreateDirectory(paths.DataDirectory);
         using var log = new FileLog(paths.LogFile);
-        log.Info($"furrow {ProgramVersion.Current} starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
+        log.Info($"furrow {ProgramVersion.Current} starting ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}): data in {paths.DataDirectory}, log in {paths.LogFile}");
 
         ISessionDriver? driver = null;
         if (options.ScriptPath is { } script)
