@@ -3,7 +3,8 @@
 # every target's folder holds its program, content, licences and README; the linux-x64 program itself
 # prints the version and plays the menu session (tests/e2e/menu.script) headless from a fresh data folder,
 # started from a folder that holds a broken content/ of its own, so content found anywhere but beside
-# the program fails the check.
+# the program fails the check; it opens its window (under Xvfb, when installed) and its desktop entry
+# installs and goes again.
 #
 #   tools/release-check.sh [DIR]
 set -euo pipefail
@@ -45,4 +46,22 @@ if ! (cd "$work" && "$linux/furrow" --headless --data-dir "$work/data" --script 
 fi
 [ -s "$work/out/menu.json" ] || fail "the menu session wrote no dump"
 head -n 1 "$work/data/logs/furrow.log" | grep -q "furrow $version starting" || fail "the log's first line does not carry the version"
-echo "release check: $version: four builds complete; the linux-x64 program played the menu session headless"
+# Headless runs never load the native library; a window under Xvfb does, from the build's own folder.
+if command -v xvfb-run >/dev/null 2>&1; then
+    printf 'wait 1\npress Accept\nwait 2\nexpect scene MainMenu\nscreenshot window.png\nquit\n' > "$work/window.script"
+    if ! (cd "$work" && xvfb-run -a -s "-screen 0 1280x720x24" "$linux/furrow" --data-dir "$work/window-data" \
+        --script window.script > "$work/window.log" 2>&1); then
+        tail -n 20 "$work/window.log" >&2
+        fail "the published program's window session failed"
+    fi
+    [ "$(stat -c %s "$work/window.png")" -gt 20000 ] || fail "the published program's window screenshot is blank"
+fi
+
+# The desktop entry installs into the XDG data folder, points at this build, and goes again.
+share="$work/share"
+XDG_DATA_HOME="$share" sh "$linux/install-desktop-entry.sh" > /dev/null
+grep -qx "Exec=\"$linux/furrow\"" "$share/applications/furrow.desktop" || fail "the desktop entry does not start $linux/furrow"
+[ "$(find "$share/icons" -name furrow.png | wc -l)" = 7 ] || fail "the desktop entry's icons are not all installed"
+XDG_DATA_HOME="$share" sh "$linux/install-desktop-entry.sh" --remove > /dev/null
+[ ! -e "$share/applications/furrow.desktop" ] && [ -z "$(find "$share/icons" -name furrow.png)" ] || fail "--remove left the entry or icons behind"
+echo "release check: $version: four builds complete; the linux-x64 program played the menu session headless and in a window"
