@@ -57,11 +57,17 @@ if command -v xvfb-run >/dev/null 2>&1; then
     [ "$(stat -c %s "$work/window.png")" -gt 20000 ] || fail "the published program's window screenshot is blank"
 fi
 
-# The desktop entry installs into the XDG data folder, points at this build, and goes again.
+# The desktop entry installs into the XDG data folder, points at the build (here a copy of its desktop
+# files in a folder whose name needs quoting), and goes again.
+moved="$work/my games/\$furrow"
+mkdir -p "$moved/content"
+cp -r "$linux/install-desktop-entry.sh" "$linux/furrow.desktop" "$moved/"
+cp -r "$linux/content/icons" "$moved/content/"
 share="$work/share"
-XDG_DATA_HOME="$share" sh "$linux/install-desktop-entry.sh" > /dev/null
-grep -qx "Exec=\"$linux/furrow\"" "$share/applications/furrow.desktop" || fail "the desktop entry does not start $linux/furrow"
+XDG_DATA_HOME="$share" sh "$moved/install-desktop-entry.sh" > /dev/null
+grep -qxF "Exec=\"$work/my games/\\\\\$furrow/furrow\"" "$share/applications/furrow.desktop" ||
+    fail "the desktop entry does not start $moved/furrow: $(grep Exec= "$share/applications/furrow.desktop")"
 [ "$(find "$share/icons" -name furrow.png | wc -l)" = 7 ] || fail "the desktop entry's icons are not all installed"
-XDG_DATA_HOME="$share" sh "$linux/install-desktop-entry.sh" --remove > /dev/null
+XDG_DATA_HOME="$share" sh "$moved/install-desktop-entry.sh" --remove > /dev/null
 [ ! -e "$share/applications/furrow.desktop" ] && [ -z "$(find "$share/icons" -name furrow.png)" ] || fail "--remove left the entry or icons behind"
 echo "release check: $version: four builds complete; the linux-x64 program played the menu session headless and in a window"
