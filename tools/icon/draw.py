@@ -80,7 +80,7 @@ def field_stripes(count, horizon, width):
 
 def scene(detail):
     """The picture as (test, colour) layers, bottom first; detail is False for the smallest sizes."""
-    horizon = 0.60 if detail else 0.62
+    horizon = 0.60 if detail else 10 / 16
     layers = [
         (lambda x, y: True, sky),
         (lambda x, y: y >= horizon - 0.06 and y >= horizon - 0.06 + 0.05 * math.sin(x * 5.0 + 0.8), HILL),
@@ -105,13 +105,15 @@ def scene(detail):
             (rect(0.50, 0.60, 0.90, 0.64), RED_DARK),
         ]
     else:
-        rear = (0.30, 0.67, 0.22)
-        front = (0.77, 0.75, 0.14)
+        # On the 16-px grid, so the straight edges land on whole pixels there.
+        px = 1 / 16
+        rear = (5 * px, 11 * px, 3.6 * px)
+        front = (12.5 * px, 12.4 * px, 2.3 * px)
         layers += [
-            (rect(0.66, 0.22, 0.73, 0.46), PIPE),
-            (rect(0.12, 0.16, 0.52, 0.58), RED),
-            (rect(0.20, 0.24, 0.44, 0.42), GLASS),
-            (rect(0.40, 0.42, 0.94, 0.64), RED),
+            (rect(11 * px, 4 * px, 12 * px, 8 * px), PIPE),
+            (rect(2 * px, 3 * px, 8 * px, 10 * px), RED),
+            (rect(3 * px, 4 * px, 7 * px, 7 * px), GLASS),
+            (rect(7 * px, 7 * px, 15 * px, 11 * px), RED),
         ]
     for cx, cy, r in (rear, front):
         layers += [(circle(cx, cy, r), TYRE), (circle(cx, cy, r * 0.45), HUB)]
