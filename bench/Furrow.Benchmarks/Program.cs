@@ -5,20 +5,21 @@ namespace Furrow.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "frames" and "coldstart [EXECUTABLE]" run the window harnesses (inside xvfb-run), "barewindow" opens and draws one empty
-    /// raylib window (the floor to compare cold starts with), "levelload" the headless level load; anything else
-    /// goes to BenchmarkDotNet.
+    /// "frames [BOXES]" and "coldstart [EXECUTABLE]" run the window harnesses (inside xvfb-run), "levelload" the
+    /// headless level load; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["frames"])
             return FrameHarness.Run();
+        if (args is ["frames", var count] && int.TryParse(count, out var boxes) && boxes > 0)
+            return FrameHarness.Run(boxes);
         if (args is ["coldstart"])
             return ColdStart.Run();
         if (args is ["coldstart", var executable])
             return ColdStart.Run(Path.GetFullPath(executable));
         if (args is ["barewindow"])
-            return BareWindow.Run();
+            return ColdStart.BareWindow();
         if (args is ["levelload"])
             return Gameplay.LevelLoadHarness.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
