@@ -23,7 +23,7 @@ public class GameplayFrameBenchmark
 {
     private Engine _engine = null!;
 
-    [Params(0, 1, 2, 3, 4, 8, 9, 10, 11, 12)]
+    [Params(0, 1, 2, 3, 4, 8, 9, 10, 11, 12, 13, 14, 15)]
     public int Level { get; set; }
 
     [GlobalSetup]
