@@ -36,6 +36,7 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly ConcurrentQueue<bool> _focusEvents = new();
+    private bool _wasSuspended;
 
     public Engine(EngineOptions? options = null)
     {
@@ -63,6 +64,9 @@ public sealed class Engine
     public string? DataDirectory { get; }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The hold full-screen overlays (ads) put on the game world; see <see cref="WorldSuspension"/>.</summary>
+    public WorldSuspension Suspension { get; } = new();
 
     public InputState Input { get; } = new();
 
@@ -102,10 +106,18 @@ public sealed class Engine
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
-        Time.BeginFrame(realDeltaSeconds);
+        // A suspended frame runs only what the overlays holding the world need; the steps it skips say so.
+        var suspended = Suspension.BeginFrame();
+        if (suspended != _wasSuspended)
+        {
+            _wasSuspended = suspended;
+            Audio.Paused = suspended;
+        }
 
-        // 1. Input and focus.
-        Input.BeginFrame();
+        Time.BeginFrame(realDeltaSeconds, suspended);
+
+        // 1. Input and focus (focus is delivered while suspended: the ad's own focus change must reach the game).
+        Input.BeginFrame(suspended);
         while (_focusEvents.TryDequeue(out var focused))
         {
             HasFocus = focused;
@@ -116,22 +128,25 @@ public sealed class Engine
 
         Ui.Update();
 
-        // 2. Work posted from other threads.
+        // 2. Work posted from other threads (the services' events, in order, suspended or not).
         Dispatcher.RunPending();
 
-        // 3. Scene loading and activation.
-        Scenes.Update();
+        // 3. Scene loading and activation (not while suspended: an activation would run the new scene's steps).
+        if (!suspended)
+            Scenes.Update();
 
         // 4. Physics steps, then trigger entries.
-        Physics.Update(Time.DeltaTime);
+        if (!suspended)
+            Physics.Update(Time.DeltaTime);
 
         // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
 
         // 6. Timed sequences, then due delayed calls.
-        Sequences.Run(Time);
-        DelayedCalls.Run(Time);
+        var runs = suspended ? Suspension.RunsWhileHeld : null;
+        Sequences.Run(Time, runs);
+        DelayedCalls.Run(Time, runs);
 
         // 7. Late per-frame steps (cameras follow what moved above).
         Lifecycle.RunStarts();

@@ -7,7 +7,7 @@ namespace Furrow.Desktop.Audio;
 /// <summary>
 /// Plays the synthesised sounds through raylib. Each voice is an alias of its clip's sound, so sources
 /// play, stop and change volume independently. raylib sounds do not loop: looping voices are restarted by
-/// <see cref="Update"/> once per frame. Main thread.
+/// <see cref="Update"/> once per frame. <see cref="Paused"/> holds every playing voice where it is. Main thread.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -17,6 +17,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly float[] _buses = [1f, 1f, 1f, 1f, 1f];
     private readonly ILog _log;
     private float _master = 1f;
+    private bool _paused;
 
     private RaylibAudioBackend(ILog log)
     {
@@ -46,6 +47,32 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             _master = Math.Clamp(value, 0f, 1f);
             Raylib.SetMasterVolume(_master);
+        }
+    }
+
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused)
+                return;
+            _paused = value;
+            for (var i = 1; i < _voices.Count; i++)
+            {
+                if (_voices[i] is not { Sound: { } s } v)
+                    continue;
+                if (value && Raylib.IsSoundPlaying(s))
+                {
+                    Raylib.PauseSound(s);
+                    v.Held = true;
+                }
+                else if (!value && v.Held)
+                {
+                    Raylib.ResumeSound(s);
+                    v.Held = false;
+                }
+            }
         }
     }
 
@@ -83,8 +110,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (Get(voice) is not { } v)
             return;
         v.Loop = loop;
-        if (v.Sound is { } s)
-            Raylib.PlaySound(s);
+        if (v.Sound is not { } s)
+            return;
+        Raylib.PlaySound(s);
+        if (!_paused)
+            return;
+        // Asked to play while paused: it starts once the pause ends.
+        Raylib.PauseSound(s);
+        v.Held = true;
     }
 
     public void Stop(int voice)
@@ -92,6 +125,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (Get(voice) is not { } v)
             return;
         v.Loop = false;
+        v.Held = false;
         if (v.Sound is { } s)
             Raylib.StopSound(s);
     }
@@ -110,7 +144,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundPitch(s, pitch);
     }
 
-    public bool IsPlaying(int voice) => Get(voice) is { } v && (v.Loop || (v.Sound is { } s && Raylib.IsSoundPlaying(s)));
+    public bool IsPlaying(int voice) => Get(voice) is { } v && (v.Loop || v.Held || (v.Sound is { } s && Raylib.IsSoundPlaying(s)));
 
     public void ReleaseVoice(int voice)
     {
@@ -125,6 +159,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Restarts looping voices that reached their end; once per frame.</summary>
     public void Update()
     {
+        if (_paused)
+            return;
         for (var i = 1; i < _voices.Count; i++)
         {
             if (_voices[i] is { Loop: true, Sound: { } s } && !Raylib.IsSoundPlaying(s))
@@ -158,5 +194,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public float Volume { get; set; } = 1f;
 
         public bool Loop { get; set; }
+
+        /// <summary>Paused by <see cref="Paused"/>, to go on when it clears.</summary>
+        public bool Held { get; set; }
     }
 }

@@ -21,6 +21,12 @@ public interface IAudioBackend
 
     void ReleaseVoice(int voice);
 
+    /// <summary>
+    /// While set, every voice is held where it is and nothing is heard (the world is suspended behind an ad);
+    /// clearing it lets the held voices go on from there.
+    /// </summary>
+    bool Paused { get; set; }
+
     /// <summary>Global loudness, 0..1.</summary>
     float MasterVolume { get; set; }
 

@@ -8,6 +8,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public float MasterVolume { get; set; } = 1f;
 
+    public bool Paused { get; set; }
+
     public int CreateVoice(string clip, AudioBus bus) => ++_next;
 
     public void SetBusVolume(AudioBus bus, float volume) => _buses[(int)bus] = Math.Clamp(volume, 0f, 1f);

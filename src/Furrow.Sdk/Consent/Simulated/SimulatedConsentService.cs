@@ -113,8 +113,10 @@ public sealed class SimulatedConsentService : IConsentService
         }
 
         _onFormDismissed = onDismissed;
-        var (root, commands) = OverlayBuilder.CreateCanvas(_engine, "ConsentForm", UiCanvas.OverlayLayer + 2);
+        var (root, commands) = OverlayBuilder.CreateCanvas(_engine, "ConsentForm", UiCanvas.OverlayLayer + 2, modal: true);
         commands.Pressed += OnPressed;
+        if (withClose)
+            OverlayBuilder.BackCommand(root, commands, CloseCommand);
         var backdrop = OverlayBuilder.Fill(root, "Backdrop");
         OverlayBuilder.Image(backdrop, OverlayBuilder.Backdrop);
         var panel = OverlayBuilder.At(backdrop, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(760f, 420f));
