@@ -131,9 +131,8 @@ public sealed class Engine
         // 2. Work posted from other threads (the services' events, in order, suspended or not).
         Dispatcher.RunPending();
 
-        // 3. Scene loading and activation (not while suspended: an activation would run the new scene's steps).
-        if (!suspended)
-            Scenes.Update();
+        // 3. Scene loading and activation (no activation while suspended: it would run the new scene's steps).
+        Scenes.Update(holdActivation: suspended);
 
         // 4. Physics steps, then trigger entries.
         if (!suspended)

@@ -259,8 +259,10 @@ def level3():
         start(50, 95, -90),
         obj("Opening", components=[{"type": "LV4SC", "driveCamera": ref(DRIVE_CAMERA), "aniumcm": ref(L(3, "CutCamera")),
                                     "milksetting": ref(L(3, "Churns")), "milkwalk": ref(L(3, "WalkingCows"))}]),
-        obj("Countdown", components=[{"type": "timer", "TimeLeft": 150, "TimerTxt": ref("HUD/CountdownText/Time", "UiText")}]),
-        # The clock shows at once; the driving controls come when the 14 s cut-away (LV4SC) gives the camera back.
+        # The clock shows at once but starts when the 14 s cut-away (LV4SC) hands the driving camera back, with the
+        # driving controls.
+        obj("Countdown", active=False, components=[{"type": "timer", "TimeLeft": 150, "TimerTxt": ref("HUD/CountdownText/Time", "UiText")}]),
+        obj("ClockStart", components=[{"type": "ActivateOnCue", "cue": ref(DRIVE_CAMERA), "targets": [ref(L(3, "Countdown"))]}]),
         kit(["HUD/CountdownText", NEXT_BUTTON, DRIVE_CANVAS], delay=7),
         obj("WalkingCows", active=False, children=cows),
         churns,

@@ -1,15 +1,44 @@
 """The gameplay scene's HUD, pause and result panels and loading screen."""
-from common import obj, rect, fill_rect, image, text, label, gameplay_button, canvas
+from common import obj, ref, rect, fill_rect, image, text, label, gameplay_button, canvas
 
 
-def _card(name, title, subtitle, buttons, accent, active=False):
-    """A dimmed full-screen panel with a card in the middle holding a title, a line and its buttons."""
-    return obj(name, active=active, components=[fill_rect(), image("#0a0f14a8", "Rectangle")], children=[
-        obj("Card", components=[rect(size=(620, 420)), image("#f7f3e8f2", radius=28)], children=[
+# The levels' titles, by level number, as the result panels show them.
+TITLES = {0: "MORNING ROUNDS", 1: "THE SOUTH FIELD", 2: "BALE DAY", 3: "MILK RUN", 4: "EVENING SPRAY", 8: "THE FARMER'S REQUEST"}
+
+
+def _card(name, title, body, buttons, accent, active=False, height=420, result=None):
+    """A dimmed, modal full-screen panel with a card in the middle holding a title, its lines and its buttons."""
+    components = [fill_rect(), image("#0a0f14a8", "Rectangle"), {"type": "UiModal"}]
+    if result:
+        components.append(result)
+    return obj(name, active=active, components=components, children=[
+        obj("Card", components=[rect(size=(620, height)), image("#f7f3e8f2", radius=28)], children=[
             obj("Header", components=[rect((0.5, 0), pivot=(0.5, 0), position=(0, 0), size=(620, 96)), image(accent, radius=28)],
                 children=[label("Title", title, 44)]),
-            obj("Subtitle", components=[rect(position=(0, -40), size=(560, 80)), text(subtitle, 28, "#3a3a3a", shadow=False)]),
-        ] + buttons)])
+        ] + body + buttons)])
+
+
+def _line(name, value, y, size=28, color="#3a3a3a", width=560):
+    return obj(name, components=[rect(position=(0, y), size=(width, size + 16)), text(value, size, color, shadow=False)])
+
+
+def _result(panel, pay=False):
+    """The panel's LevelResult: the level's title, and on the completion panel the pay, the balance and the time."""
+    r = {"type": "LevelResult", "titles": [TITLES.get(n, "") for n in range(max(TITLES) + 1)],
+         "levelTitle": ref(f"Panels/{panel}/Card/LevelTitle", "UiText")}
+    if pay:
+        r.update({"payRow": ref(f"Panels/{panel}/Card/Pay"), "pay": ref(f"Panels/{panel}/Card/Pay/Amount", "UiText"),
+                  "balance": ref(f"Panels/{panel}/Card/Stats/Balance/Value", "UiText"),
+                  "timeTaken": ref(f"Panels/{panel}/Card/Stats/Time/Value", "UiText"), "clock": ref("Panels", "LevelClock")})
+    return r
+
+
+def _stat(name, caption, x):
+    """A caption over its value, in one half of the stats row."""
+    return obj(name, components=[rect(position=(x, 0), size=(260, 64))], children=[
+        obj("Caption", components=[rect((0.5, 0), pivot=(0.5, 0), size=(260, 26)), text(caption, 20, "#6a6a6a", shadow=False)]),
+        obj("Value", components=[rect((0.5, 1), pivot=(0.5, 1), size=(260, 38)), text("", 32, "#2a2a2a", shadow=False)]),
+    ])
 
 
 def hud():
@@ -38,28 +67,44 @@ def hud():
 
 def panels():
     """The pause, completion and failure panels and the loading screen, above everything of the game."""
-    pause = _card("PAUSE_PANEL", "PAUSED", "Take a breather.", [
+    pause = _card("PAUSE_PANEL", "PAUSED", [_line("Subtitle", "Take a breather.", -40)], [
         gameplay_button("Resume", "Resume", "RESUME", (0, 40), (300, 70), "#3f8f3a"),
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),
     ], "#4a6fa8")
-    complete = _card("COMPLETE_PANEL", "LEVEL COMPLETE", "Well done!", [
-        gameplay_button("Next", "Next", "NEXT", (0, 40), (300, 70), "#3f8f3a", active=False),
+    # The cards keep a free row under their buttons for one more button.
+    complete = _card("COMPLETE_PANEL", "LEVEL COMPLETE", [
+        _line("LevelTitle", "", -170, 32, "#2f6a2b"),
+        obj("Pay", components=[rect(position=(0, -112), size=(240, 60))], children=[
+            obj("Coin", components=[rect((0, 0.5), position=(26, 0), size=(48, 48)), image("#f2c21b", "Coin")]),
+            obj("Amount", components=[rect((0, 0), (1, 1), position=(30, 0), size=(-60, 0)), text("+0", 46, "#c98a00", shadow=False)]),
+        ]),
+        obj("Stats", components=[rect(position=(0, -38), size=(560, 64))], children=[
+            _stat("Balance", "COINS", -140), _stat("Time", "TIME", 140)]),
+    ], [
+        gameplay_button("Next", "Next", "NEXT", (0, 50), (300, 70), "#3f8f3a", active=False),
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),
-    ], "#3f8f3a")
-    failed = _card("FAILED_PANEL", "TIME IS UP", "The job was not done in time.", [
-        gameplay_button("Restart", "Restart", "TRY AGAIN", (-150, 110), (260, 70), "#d08a1e"),
-        gameplay_button("Home", "Home", "HOME", (150, 110), (260, 70), "#4a6fa8"),
-    ], "#b33a2e")
-    loading = obj("LoadingScreen", active=False, components=[fill_rect(), image("#2f4a2a", "Rectangle")], children=[
+    ], "#3f8f3a", height=580, result=_result("COMPLETE_PANEL", pay=True))
+    failed = _card("FAILED_PANEL", "LEVEL FAILED", [
+        _line("LevelTitle", "", -170, 32, "#8a2a20"),
+        _line("Reason", "Time is up", -105, 44, "#b33a2e"),
+        _line("Subtitle", "The job was not done in time.", -45, 26),
+    ], [
+        gameplay_button("Restart", "Restart", "TRY AGAIN", (-150, 50), (260, 70), "#d08a1e"),
+        gameplay_button("Home", "Home", "HOME", (150, 50), (260, 70), "#4a6fa8"),
+    ], "#b33a2e", height=580, result=_result("FAILED_PANEL"))
+    loading = obj("LoadingScreen", active=False, components=[fill_rect(), image("#2f4a2a", "Rectangle"), {"type": "UiModal"}], children=[
         obj("Title", components=[rect(position=(0, -60), size=(800, 90)), text("FURROW", 72, "#f2e6c0")]),
         obj("Hint", components=[rect(position=(0, 10), size=(800, 40)), text("Loading the farm...", 28, "#d8e6c8")]),
         obj("BarBack", components=[rect(position=(0, 80), size=(620, 34)), image("#00000066", radius=17, raycast=False)], children=[
             obj("ProgressBar", components=[rect((0, 0), (1, 1), size=(-8, -8)), image("#f2c21b", radius=13, fill="Horizontal", amount=0, raycast=False)]),
         ]),
     ])
-    return canvas("Panels", 50, [pause, complete, failed, loading])
+    panels_canvas = canvas("Panels", 50, [pause, complete, failed, loading])
+    # The time a result panel shows runs from when the player can first drive.
+    panels_canvas["components"].append({"type": "LevelClock", "cue": ref("DrivingCamera")})
+    return panels_canvas
 
 
 def progress(name, caption, fill_color="#7cc04a", active=False):

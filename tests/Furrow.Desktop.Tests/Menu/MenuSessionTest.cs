@@ -69,6 +69,8 @@ public sealed class MenuSessionTest : IDisposable
             press select
             frames 1
             expect MOOD_SELECTION_PANEL active
+            click "FullScreenAd Interstitial/Backdrop/Close"
+            frames 1
             press MOOD1
             frames 2
             expect LEVEL_SELECTION_PANEL1 active

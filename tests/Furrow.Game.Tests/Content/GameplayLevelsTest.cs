@@ -154,16 +154,39 @@ public sealed class GameplayLevelsTest
     }
 
     [Fact]
-    public void MilkRun_WaitingLetsTheClockRunOut()
+    public void MilkRun_TheClockStandsThroughTheCutAway_ThenWaitingLetsItRunOut()
     {
         using var g = new ShippedGameplay(3, 1);
         var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
-        g.Seconds(0.5);
+        g.Seconds(13.5);
         Assert.Equal("02:30", time.Text);
+        Assert.False(g.IsActive("DrivingCamera"));
 
-        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 152));
+        Assert.True(g.RunUntil(() => g.IsActive("DrivingCamera"), 1));
+        g.Seconds(2);
+        Assert.Equal("02:29", time.Text);
+        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 149));
         Assert.Equal("00:00", time.Text);
         Assert.False(g.IsActive(Complete));
+    }
+
+    [Fact]
+    public void MilkRun_WonThenLeftPastItsTime_StaysWon()
+    {
+        using var g = new ShippedGameplay(3, 1);
+        var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
+        g.Seconds(15);
+        g.Place(Farm.At(-20, -70), 0);
+        g.Drive(0.7f, 0f, 4);
+        Assert.True(g.IsActive(Complete));
+        var shown = time.Text;
+
+        g.Seconds(160);
+
+        Assert.True(g.IsActive(Complete));
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.Equal(shown, time.Text);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Message == "Time is UP!");
     }
 
     [Fact]
