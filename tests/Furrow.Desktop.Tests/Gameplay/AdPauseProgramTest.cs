@@ -42,6 +42,21 @@ public sealed class AdPauseProgramTest : IDisposable
         Assert.True(held.Z - pressed.Z > 1.5f, $"W pressed again did not drive the tractor south: {held} -> {pressed}");
     }
 
+    [Fact]
+    public void InAWindow_TheLevelWaitsBehindItsAd_TheGameShowsDimmedUnderAnAd_AndAHeldKeyWaitsForItsNextPress()
+    {
+        var (code, output) = Run("ad-pause-window.script", windowed: true, levelsOpen: 0);
+
+        Assert.True(code == 0, output);
+        Assert.Equal(Position(Dump("window-ad-up"), Tractor), Position(Dump("window-ad-later"), Tractor));
+        var held = Position(Dump("window-held-through"), Tractor);
+        Assert.True(Vector3.Distance(held, new Vector3(0f, held.Y, 780f)) < 0.2f, $"the tractor moved on a key held through the ad: {held}");
+        var pressed = Position(Dump("window-pressed-again"), Tractor);
+        Assert.True(pressed.Z - held.Z > 1.5f, $"W pressed again did not drive the tractor north: {held} -> {pressed}");
+        // The ad's backdrop dims the game's own last frame, which shows through: far more than a flat fill's colours.
+        Assert.True(ImageColours.Read(Path.Combine(_dir, "ad.png")).Distinct > 1500, "the frame under the ad is not the game's");
+    }
+
     /// <summary>Runs a shipped e2e script with a fresh data folder whose first list is open up to <paramref name="levelsOpen"/>.</summary>
     private (int Code, string Output) Run(string name, bool windowed, int levelsOpen)
     {
