@@ -75,9 +75,9 @@ def panels():
     # The cards keep a free row under their buttons for one more button.
     complete = _card("COMPLETE_PANEL", "LEVEL COMPLETE", [
         _line("LevelTitle", "", -170, 32, "#2f6a2b"),
-        obj("Pay", components=[rect(position=(0, -112), size=(240, 60))], children=[
+        obj("Pay", components=[rect(position=(0, -112), size=(200, 60))], children=[
             obj("Coin", components=[rect((0, 0.5), position=(26, 0), size=(48, 48)), image("#f2c21b", "Coin")]),
-            obj("Amount", components=[rect((0, 0), (1, 1), position=(30, 0), size=(-60, 0)), text("+0", 46, "#c98a00", shadow=False)]),
+            obj("Amount", components=[rect((0, 0), (1, 1), position=(33, 0), size=(-66, 0)), text("+0", 46, "#c98a00", "Left", shadow=False)]),
         ]),
         obj("Stats", components=[rect(position=(0, -38), size=(560, 64))], children=[
             _stat("Balance", "COINS", -140), _stat("Time", "TIME", 140)]),
