@@ -87,13 +87,13 @@ def panels():
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),
     ], "#3f8f3a", height=580, result=_result("COMPLETE_PANEL", pay=True))
     failed = _card("FAILED_PANEL", "LEVEL FAILED", [
-        _line("LevelTitle", "", -170, 32, "#8a2a20"),
-        _line("Reason", "Time is up", -105, 44, "#b33a2e"),
-        _line("Subtitle", "The job was not done in time.", -45, 26),
+        _line("LevelTitle", "", -105, 32, "#8a2a20"),
+        _line("Reason", "Time is up", -48, 44, "#b33a2e"),
+        _line("Subtitle", "The job was not done in time.", 6, 26),
     ], [
-        gameplay_button("Restart", "Restart", "TRY AGAIN", (-150, 50), (260, 70), "#d08a1e"),
-        gameplay_button("Home", "Home", "HOME", (150, 50), (260, 70), "#4a6fa8"),
-    ], "#b33a2e", height=580, result=_result("FAILED_PANEL"))
+        gameplay_button("Restart", "Restart", "TRY AGAIN", (-150, 80), (260, 70), "#d08a1e"),
+        gameplay_button("Home", "Home", "HOME", (150, 80), (260, 70), "#4a6fa8"),
+    ], "#b33a2e", height=480, result=_result("FAILED_PANEL"))
     loading = obj("LoadingScreen", active=False, components=[fill_rect(), image("#2f4a2a", "Rectangle"), {"type": "UiModal"}], children=[
         obj("Title", components=[rect(position=(0, -60), size=(800, 90)), text("FURROW", 72, "#f2e6c0")]),
         obj("Hint", components=[rect(position=(0, 10), size=(800, 40)), text("Loading the farm...", 28, "#d8e6c8")]),
