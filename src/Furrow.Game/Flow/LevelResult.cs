@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrow.Platform.Content;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
 
@@ -6,8 +7,8 @@ namespace Furrow.Game.Flow;
 
 /// <summary>
 /// Fills a result panel when it comes on: the level's title, what the level paid (counting up to the level score,
-/// with the pay row hidden when it paid nothing), the coin balance and the time taken. Every part is optional,
-/// so the failure panel uses the title alone. The texts are made once, when the panel comes on.
+/// with the pay row hidden when it paid nothing), the coin balance and the time taken. All but the title are
+/// optional, so the failure panel uses the title alone. The texts are made once, when the panel comes on.
 /// </summary>
 public sealed class LevelResult : Behaviour
 {
@@ -17,14 +18,19 @@ public sealed class LevelResult : Behaviour
     public UiText? levelTitle;
 
     /// <summary>The coin icon and the pay; hidden when the level paid nothing.</summary>
+    [OptionalReference]
     public SceneObject? payRow;
 
+    [OptionalReference]
     public UiText? pay;
 
+    [OptionalReference]
     public UiText? balance;
 
+    [OptionalReference]
     public UiText? timeTaken;
 
+    [OptionalReference]
     public LevelClock? clock;
 
     /// <summary>Seconds the pay takes to count up (real seconds as the game sees them: it waits behind an ad).</summary>

@@ -21,7 +21,7 @@ public sealed class MenuLayoutTest
     [InlineData(1680f, 720f)]
     public void BottomLeftRectangleBanner_CoversNoControlOfTheExitOrSettingsPanel(float width, float height)
     {
-        MenuManager._INSTAMENU = null;
+        GameStatics.Reset();
         var engine = new Engine(new EngineOptions { Log = new MemoryLog(), Store = new MemorySettingsStore() });
         ShippedGameplay.Library.RegisterScenes(engine.Scenes);
         engine.Scenes.Load(SceneNames.MenuIndex);
