@@ -127,7 +127,7 @@ public class WorldSuspensionTest
     }
 
     [Fact]
-    public void Held_StartsAndSceneActivationWait_FocusIsStillDelivered()
+    public void Held_StartsAndSceneActivationWait_WhileTheSceneBuildsAndFocusIsDelivered()
     {
         var f = new Fixture();
         var e = f.Engine;
@@ -142,6 +142,7 @@ public class WorldSuspensionTest
 
         Assert.Equal((0, 0), (late.Starts, late.Frames));
         Assert.False(load.IsDone);
+        Assert.Equal(0.9f, load.Progress);
         Assert.Equal([false], f.World.Focus);
 
         e.Suspension.Release(f.OverlayRoot);
