@@ -53,8 +53,10 @@ public sealed class AdPauseProgramTest : IDisposable
         Assert.True(Vector3.Distance(held, new Vector3(0f, held.Y, 780f)) < 0.2f, $"the tractor moved on a key held through the ad: {held}");
         var pressed = Position(Dump("window-pressed-again"), Tractor);
         Assert.True(pressed.Z - held.Z > 1.5f, $"W pressed again did not drive the tractor north: {held} -> {pressed}");
-        // The ad's backdrop dims the game's own last frame, which shows through: far more than a flat fill's colours.
-        Assert.True(ImageColours.Read(Path.Combine(_dir, "ad.png")).Distinct > 1500, "the frame under the ad is not the game's");
+        // The ad's backdrop dims the game's own last frame, which shows through beside the ad's panel (right of it,
+        // under the close button: horizon, trees, the HUD's reset): the game's picture, not a flat fill.
+        var beside = ImageColours.Read(Path.Combine(_dir, "ad.png"), (1030, 100, 250, 320)).Distinct;
+        Assert.True(beside > 40, $"the frame under the ad is not the game's: {beside} colours beside the ad's panel");
     }
 
     /// <summary>Runs a shipped e2e script with a fresh data folder whose first list is open up to <paramref name="levelsOpen"/>.</summary>
