@@ -34,9 +34,15 @@ public static class Program
         if (options.Command == LaunchCommand.Validate)
             return Validate();
 
-        var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        Directory.CreateDirectory(paths.DataDirectory);
-        using var log = new FileLog(paths.LogFile);
+        // GetFolderPath gives "" when the home folder does not exist, so a missing home is never made relative.
+        var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out var noFolder);
+        if ((noFolder ?? paths!.CreateFolders()) is { } folderError)
+        {
+            Console.Error.WriteLine($"furrow: {folderError}");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var log = new FileLog(paths!.LogFile);
         log.Info($"furrow starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
 
         ISessionDriver? driver = null;
@@ -54,7 +60,7 @@ public static class Program
             }
         }
 
-        var app = new SystemAppServices(log);
+        var app = new SystemAppServices(log, options.Headless);
         if (options.Headless)
         {
             using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
