@@ -183,6 +183,7 @@ public sealed class GameplayLevelsTest
 
         g.Seconds(160);
 
+        Assert.Equal(("MILK RUN", "+350", "350"), (Text(g, "LevelTitle"), Text(g, "Pay/Amount"), Text(g, "Stats/Balance/Value")));
         Assert.True(g.IsActive(Complete));
         Assert.False(g.IsActive("Panels/FAILED_PANEL"));
         Assert.Equal(shown, time.Text);
@@ -203,6 +204,9 @@ public sealed class GameplayLevelsTest
 
         Assert.True(g.RunUntil(() => g.IsActive(Complete), 2));
         Assert.False(g.IsActive(Complete + "/Card/Next"));
+        // The boom pays nothing: the panel names the level and shows no pay.
+        Assert.Equal("EVENING SPRAY", g.Object(Complete + "/Card/LevelTitle").GetComponent<UiText>()!.Text);
+        Assert.False(g.IsActive(Complete + "/Card/Pay"));
         Assert.True(g.IsActive("Levels/Level4_Setting/Crops/Crop_0_0/Sprayed"));
         Assert.False(g.IsActive("Levels/Level4_Setting/Crops/Crop_9_8/Dry"));
         Assert.Equal(0, g.Store.GetInt(ProgressKeys.FirstListCounter));
@@ -305,4 +309,6 @@ public sealed class GameplayLevelsTest
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    private static string Text(ShippedGameplay g, string card) => g.Object(Complete + "/Card/" + card).GetComponent<UiText>()!.Text;
 }
