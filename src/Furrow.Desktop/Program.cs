@@ -63,13 +63,32 @@ public static class Program
         var app = new SystemAppServices(log, options.Headless);
         if (options.Headless)
         {
-            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
+            using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
+            if (audio is null)
+                return CommandLine.UsageExitCode;
+            using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: true);
             if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
-            return new HeadlessRunner(session.Engine, app).Run(driver);
+            return new HeadlessRunner(session.Engine, app, audio).Run(driver);
         }
 
         return RunWindow(options, paths, log, app, driver);
+    }
+
+    /// <summary>The program's sound, or null (with the reason logged and printed) when the capture file cannot be made.</summary>
+    private static AudioHost? OpenAudio(ILog log, bool useDevice, string? capturePath)
+    {
+        try
+        {
+            return AudioHost.Open(log, useDevice, capturePath);
+        }
+        catch (IOException e)
+        {
+            var message = $"--audio-capture: cannot write '{capturePath}': {e.Message}";
+            log.Error(message);
+            Console.Error.WriteLine($"furrow: {message}");
+            return null;
+        }
     }
 
     private static int Validate()
@@ -127,13 +146,12 @@ public static class Program
         if (settings != saved)
             settings.Save(paths.DesktopSettingsFile, log);
 
-        var audio = RaylibAudioBackend.Open(log);
-        using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
+        using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
+        if (audio is null)
+            return CommandLine.UsageExitCode;
+        using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: false);
         if (session is null)
-        {
-            (audio as IDisposable)?.Dispose();
             return 1;
-        }
 
         var engine = session.Engine;
         WindowHost window;
@@ -144,19 +162,17 @@ public static class Program
         catch (InvalidOperationException e)
         {
             log.Error(e.Message);
-            (audio as IDisposable)?.Dispose();
             return 1;
         }
 
         using var owned = window;
         if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
-        var code = window.Run(driver, audio as RaylibAudioBackend);
+        var code = window.Run(driver, audio);
 
         var last = window.CurrentSettings(settings);
         if (last != settings)
             last.Save(paths.DesktopSettingsFile, log);
-        (audio as IDisposable)?.Dispose();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

@@ -51,6 +51,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        SpatialAudio = new SpatialAudio(this);
     }
 
     public ILog Log { get; }
@@ -87,6 +88,11 @@ public sealed class Engine
 
     internal Lifecycle Lifecycle { get; }
 
+    internal SpatialAudio SpatialAudio { get; }
+
+    /// <summary>Cameras switched on (enabled, their objects active in a live scene), in the order they were.</summary>
+    internal List<Rendering.Camera> EnabledCameras { get; } = [];
+
     internal SequenceScheduler Sequences { get; } = new();
 
     internal DelayedCalls DelayedCalls { get; } = new();
@@ -111,7 +117,7 @@ public sealed class Engine
         if (suspended != _wasSuspended)
         {
             _wasSuspended = suspended;
-            Audio.Paused = suspended;
+            Audio.GamePaused = suspended;
         }
 
         Time.BeginFrame(realDeltaSeconds, suspended);
@@ -151,10 +157,13 @@ public sealed class Engine
         Lifecycle.RunStarts();
         Lifecycle.RunLateFrame();
 
-        // 8. Objects destroyed during the frame go now.
+        // 8. The listener and the positioned sounds, where the frame left them.
+        SpatialAudio.Update();
+
+        // 9. Objects destroyed during the frame go now.
         Lifecycle.FlushDestroys();
 
-        // 9. Settings written during the frame reach disk. The window host draws once this returns.
+        // 10. Settings written during the frame reach disk. The window host draws once this returns.
         Store.Flush();
     }
 

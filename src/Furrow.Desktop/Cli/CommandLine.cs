@@ -21,6 +21,8 @@ internal static class CommandLine
           --headless         no window and no audio; fixed 1/60 s frames as fast as possible
           --script FILE      run the scripted session in FILE, then quit with its exit code
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
+          --audio-capture FILE
+                             record the final mix to the WAV file FILE (headless too: rendered offline)
 
         commands:
           validate           load every scene, print every problem, exit 1 if there is any
@@ -85,6 +87,10 @@ internal static class CommandLine
                     if (Value(args, ref i, inline, arg, out var script, out error))
                         options = options with { ScriptPath = script };
                     break;
+                case "--audio-capture":
+                    if (Value(args, ref i, inline, arg, out var capture, out error))
+                        options = options with { AudioCapturePath = capture };
+                    break;
                 case "--scene":
                     if (Value(args, ref i, inline, arg, out var scene, out error))
                         options = options with { SceneName = scene };
@@ -102,7 +108,7 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("validate takes only --data-dir");
         return ParseResult.Ok(o);
     }

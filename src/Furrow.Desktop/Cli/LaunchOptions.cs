@@ -31,6 +31,9 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>Where to record the final mix as a WAV file; null records nothing.</summary>
+    public string? AudioCapturePath { get; init; }
+
     /// <summary>The scene to start in, by name; null starts at build index 0.</summary>
     public string? SceneName { get; init; }
 }

@@ -1,3 +1,4 @@
+using Furrow.Desktop.Audio;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -5,8 +6,11 @@ using Furrow.Platform.Hosting;
 
 namespace Furrow.Desktop.Hosting;
 
-/// <summary>Runs the engine with no window and no audio: fixed 1/60 s frames, as fast as the machine allows.</summary>
-internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : IScriptHost
+/// <summary>
+/// Runs the engine with no window and no audio device: fixed 1/60 s frames, as fast as the machine allows (the mix,
+/// when it is recorded, is rendered a frame's worth at a time).
+/// </summary>
+internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, AudioHost audio) : IScriptHost
 {
     public bool IsHeadless => true;
 
@@ -21,6 +25,7 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
         while (!app.QuitRequested)
         {
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            audio.AfterFrame(HeadlessHost.FrameSeconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;
             if (driver?.AfterFrame(engine, this) is { } code)

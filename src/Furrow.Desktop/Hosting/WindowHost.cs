@@ -113,7 +113,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
-    public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int Run(ISessionDriver? driver, AudioHost? audio)
     {
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
@@ -125,7 +125,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
-    public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -144,7 +144,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
         _engine.RunFrame(delta);
-        audio?.Update();
+        audio?.AfterFrame(delta);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

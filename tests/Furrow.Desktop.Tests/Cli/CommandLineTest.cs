@@ -15,6 +15,7 @@ public class CommandLineTest
         { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
         { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
+        { ["--headless", "--audio-capture", "out/mix.wav"], new LaunchOptions { Headless = true, AudioCapturePath = "out/mix.wav" } },
     };
 
     [Theory]
@@ -45,6 +46,8 @@ public class CommandLineTest
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
+    [InlineData(new[] { "validate", "--audio-capture", "mix.wav" }, "validate takes only --data-dir")]
     public void Parse_BadArguments_GiveOneLineError(string[] args, string error)
     {
         var result = CommandLine.Parse(args);

@@ -42,7 +42,7 @@ public sealed class AdPauseProgramTest : IDisposable
         Assert.True(held.Z - pressed.Z > 1.5f, $"W pressed again did not drive the tractor south: {held} -> {pressed}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void InAWindow_TheLevelWaitsBehindItsAd_TheGameShowsDimmedUnderAnAd_AndAHeldKeyWaitsForItsNextPress()
     {
         var (code, output) = Run("ad-pause-window.script", windowed: true, levelsOpen: 0);

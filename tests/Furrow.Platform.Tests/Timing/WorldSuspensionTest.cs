@@ -108,7 +108,7 @@ public class WorldSuspensionTest
         f.T.Frames(60);
 
         Assert.True(e.Suspension.IsActive);
-        Assert.True(e.Audio.Paused);
+        Assert.True(e.Audio.GamePaused);
         Assert.Equal(world, (f.World.Frames, f.World.LateFrames, f.World.FrameWaits, f.World.SecondWaits, f.World.Calls));
         Assert.Equal((time, unscaled, 0f, 0f), (e.Time.Time, e.Time.UnscaledTime, e.Time.DeltaTime, e.Time.UnscaledDeltaTime));
         Assert.Equal(height, f.Ball.SceneObject.Transform.Position.Y);
@@ -118,7 +118,7 @@ public class WorldSuspensionTest
         e.Suspension.Release(f.OverlayRoot);
         f.T.Frames(40);
 
-        Assert.False(e.Audio.Paused);
+        Assert.False(e.Audio.GamePaused);
         Assert.Equal(world.Frames + 40, f.World.Frames);
         Assert.Equal(world.FrameWaits + 40, f.World.FrameWaits);
         Assert.Equal(1, f.World.Calls);
