@@ -138,11 +138,13 @@ public sealed class Engine
         Dispatcher.RunPending();
 
         // 3. Scene loading and activation (no activation while suspended: it would run the new scene's steps).
+        var activations = Scenes.ActivationCount;
         Scenes.Update(holdActivation: suspended);
 
-        // 4. Physics steps, then trigger entries.
+        // 4. Physics steps, then trigger entries. A scene that has just gone live starts with one step: the time
+        // its load took is not game time to catch up on.
         if (!suspended)
-            Physics.Update(Time.DeltaTime);
+            Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
 
         // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
         Lifecycle.RunStarts();

@@ -1,3 +1,4 @@
+using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
@@ -14,6 +15,8 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
 {
     public bool IsHeadless => true;
 
+    public FrameStatistics Statistics { get; } = new();
+
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
     /// <summary>
@@ -22,9 +25,12 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
     /// </summary>
     public int Run(ISessionDriver? driver)
     {
+        Statistics.Enabled = driver is not null;
         while (!app.QuitRequested)
         {
+            Statistics.BeginFrame();
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            Statistics.EndFrame(default);
             audio.AfterFrame(HeadlessHost.FrameSeconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;

@@ -20,6 +20,7 @@ internal static class ScriptParser
         ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect store KEY VALUE", Expect),
         ["dump"] = ("dump FILE", a => One(a, static (l, s) => new DumpCommand(l, s))),
         ["screenshot"] = ("screenshot FILE", a => One(a, static (l, s) => new ScreenshotCommand(l, s))),
+        ["stats"] = ("stats FILE", a => One(a, static (l, s) => new StatsCommand(l, s))),
         ["quit"] = ("quit", Quit),
     };
 
