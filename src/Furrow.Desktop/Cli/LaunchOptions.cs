@@ -5,6 +5,7 @@ public enum LaunchCommand
     Run,
     Validate,
     Help,
+    Version,
 }
 
 public enum WindowMode

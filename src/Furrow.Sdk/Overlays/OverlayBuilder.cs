@@ -33,10 +33,6 @@ public static class OverlayBuilder
         return (root, root.AddComponent<OverlayCommands>());
     }
 
-    /// <summary>Esc on the overlay passes <paramref name="command"/> to <paramref name="commands"/>.</summary>
-    public static void BackCommand(SceneObject root, OverlayCommands commands, string command) =>
-        root.AddComponent<UiBackCommand>().Binding = new ClickBinding { Target = commands, Operation = nameof(OverlayCommands.Press), Text = command };
-
     public static SceneObject Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var obj = parent.Scene.CreateObject(name, parent);
@@ -85,4 +81,8 @@ public static class OverlayBuilder
         Text(obj, "Label", label, 26f, Color.White);
         return button;
     }
+
+    /// <summary>Makes Esc (and the pad's back button) press <paramref name="command"/> while the overlay is up.</summary>
+    public static void BackCommand(SceneObject root, OverlayCommands commands, string command) =>
+        root.AddComponent<UiBackCommand>().Binding = new ClickBinding { Target = commands, Operation = nameof(OverlayCommands.Press), Text = command };
 }
