@@ -1,6 +1,7 @@
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
+using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -31,6 +32,9 @@ public static class Program
         if (options.Command == LaunchCommand.Validate)
             return Validate();
 
+        if (options.Command == LaunchCommand.ReplayToScript)
+            return ReplayScript.Print(options.ReplayPath!, Console.Out, Console.Error);
+
         var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         Directory.CreateDirectory(paths.DataDirectory);
         using var log = new FileLog(paths.LogFile);
@@ -52,6 +56,8 @@ public static class Program
         }
 
         var app = new SystemAppServices(log);
+        if (options.ReplayPath is { } replay && options.Headless)
+            return HeadlessReplay.Run(replay, log, app, Console.Out, Console.Error);
         if (options.Headless)
         {
             using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);

@@ -4,6 +4,7 @@ using Furrow.Platform.Audio;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Input;
 using Furrow.Platform.Physics;
+using Furrow.Platform.Replays;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Storage;
@@ -78,6 +79,12 @@ public sealed class Engine
     /// <summary>The outside services (ad network, consent, analytics) the host registered.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Watches every frame to write down what it consumed (the level replays); null when nothing records.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>True while <see cref="RunFrame"/> runs; work done outside it (a scripted session's clicks) comes from outside the frame loop.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Whether the window has the input focus, as of the last delivered focus notification.</summary>
     public bool HasFocus { get; private set; } = true;
 
@@ -102,6 +109,20 @@ public sealed class Engine
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
+        Recorder?.FrameStarting(this);
+        InFrame = true;
+        try
+        {
+            RunSteps(realDeltaSeconds);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunSteps(double realDeltaSeconds)
+    {
         Time.BeginFrame(realDeltaSeconds);
 
         // 1. Input and focus.
@@ -115,6 +136,7 @@ public sealed class Engine
         }
 
         Ui.Update();
+        Recorder?.InputTaken(this);
 
         // 2. Work posted from other threads.
         Dispatcher.RunPending();
@@ -142,6 +164,19 @@ public sealed class Engine
 
         // 9. (The window host draws here.) Settings written during the frame reach disk.
         Store.Flush();
+    }
+
+    /// <summary>The clocks, the physics remainder and the focus as they stand between frames.</summary>
+    public EngineClock CaptureClock() =>
+        new(Time.Time, Time.UnscaledTime, Time.FrameCount, Time.TimeScale, Physics.Remainder, Physics.StepCount, HasFocus);
+
+    /// <summary>Puts back a clock taken with <see cref="CaptureClock"/> (on this engine or another); between frames only.</summary>
+    public void RestoreClock(in EngineClock clock)
+    {
+        Time.Restore(clock.Time, clock.UnscaledTime, clock.FrameCount, clock.TimeScale);
+        Physics.Restore(clock.PhysicsRemainder, clock.PhysicsSteps);
+        HasFocus = clock.Focused;
+        Ui.RestoreFocus(clock.Focused);
     }
 
     /// <summary>

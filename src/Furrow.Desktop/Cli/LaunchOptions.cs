@@ -5,6 +5,7 @@ public enum LaunchCommand
     Run,
     Validate,
     Help,
+    ReplayToScript,
 }
 
 public enum WindowMode
@@ -30,6 +31,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    /// <summary>A replay file to play (--replay), or to turn into a script (replay-to-script).</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>The scene to start in, by name; null starts at build index 0.</summary>
     public string? SceneName { get; init; }

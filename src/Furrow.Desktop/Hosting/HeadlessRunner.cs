@@ -17,7 +17,7 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
     {
         while (!app.QuitRequested)
         {
-            engine.RunFrame(HeadlessHost.FrameSeconds);
+            engine.RunFrame(driver?.NextFrameSeconds() ?? HeadlessHost.FrameSeconds);
             if (driver?.AfterFrame(engine, this) is { } code)
                 return code;
         }

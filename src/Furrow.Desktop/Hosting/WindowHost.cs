@@ -143,7 +143,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.Ui.CanvasWidth = width / scale;
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
-        _engine.RunFrame(delta);
+        _engine.RunFrame(driver?.NextFrameSeconds() ?? delta);
         audio?.Update();
 
         Raylib.BeginDrawing();

@@ -123,6 +123,9 @@ public sealed class SceneManager
     /// <summary>True while an asynchronous load is queued or running.</summary>
     public bool IsLoading => _loads.Count > 0;
 
+    /// <summary>The scene the next activation brings in (an immediate load first, then the oldest queued one); null when none is under way.</summary>
+    public SceneDefinition? Incoming => _immediate ?? (_loads.Count > 0 ? _loads[0].Definition : null);
+
     /// <summary>Moves the loads on; called once per frame by the engine.</summary>
     internal void Update()
     {

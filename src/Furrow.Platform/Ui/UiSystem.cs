@@ -20,6 +20,7 @@ public sealed class UiSystem
     private UiButton? _pressed;
     private UiSlider? _dragging;
     private bool _hadFocus = true;
+    private bool _pointerOnOverlay;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -36,6 +37,11 @@ public sealed class UiSystem
     /// <summary>True when the pointer is over UI that catches it (game controls should then ignore the pointer).</summary>
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>Whether the pointer press under way (or released this frame) began on an overlay canvas (ads, consent forms).</summary>
+    public bool OverlayHoldsPointer { get; private set; }
+
+    internal void RestoreFocus(bool focused) => _hadFocus = focused;
+
     internal void Update()
     {
         var input = _engine.Input;
@@ -44,6 +50,7 @@ public sealed class UiSystem
         Component? target = null;
         UiBackCommand? back = null;
         IsPointerOverUi = false;
+        _pointerOnOverlay = false;
 
         if (pointer is not null || escape)
         {
@@ -104,6 +111,7 @@ public sealed class UiSystem
 
         if (input.WasMousePressed(MouseButton.Left))
         {
+            OverlayHoldsPointer = _pointerOnOverlay;
             if (target is UiButton { Interactable: true } button)
             {
                 _pressed = button;
@@ -119,7 +127,12 @@ public sealed class UiSystem
             Drag(_dragging, p);
 
         if (!input.WasMouseReleased(MouseButton.Left))
+        {
+            if (!input.IsMouseDown(MouseButton.Left))
+                OverlayHoldsPointer = false;
             return;
+        }
+
         _dragging = null;
         var pressed = _pressed;
         if (pressed is null)
@@ -154,6 +167,7 @@ public sealed class UiSystem
             if (!element.Box.Contains(pointer) || !CatchesPointer(element.Object))
                 continue;
             IsPointerOverUi = true;
+            _pointerOnOverlay = element.Canvas.SortOrder >= UiCanvas.OverlayLayer;
             return Handler(element.Object, element.Canvas.SceneObject);
         }
 

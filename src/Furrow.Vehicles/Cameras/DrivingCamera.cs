@@ -51,7 +51,7 @@ public sealed class DrivingCamera : Behaviour
     public SceneObject? Target { get; set; }
 
     /// <summary>The scene's driving camera: the last one created or switched on; null until one exists.</summary>
-    public static DrivingCamera? Instance { get; private set; }
+    public static DrivingCamera? Instance { get; internal set; }
 
     /// <summary>The object followed in the last late step, or null.</summary>
     public SceneObject? Followed => _followed;

@@ -49,7 +49,7 @@ public sealed class DrivingCanvas : Behaviour
     public float WheelReturnSpeed { get; set; } = 720f;
 
     /// <summary>The canvas the player drives with now: the last one switched on, while it stays on.</summary>
-    public static DrivingCanvas? Current { get; private set; }
+    public static DrivingCanvas? Current { get; internal set; }
 
     /// <summary>What the on-screen controls ask for, as of this canvas's last frame.</summary>
     public DrivingInput Input => _input;

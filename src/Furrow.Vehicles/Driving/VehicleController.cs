@@ -106,7 +106,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     public float MaxVolume { get; set; } = 0.8f;
 
     /// <summary>The player's vehicle: the last player-controlled vehicle switched on, while it stays on.</summary>
-    public static VehicleController? Player { get; private set; }
+    public static VehicleController? Player { get; internal set; }
 
     /// <summary>Speed along the vehicle's forward axis, m/s (negative in reverse), as of the last physics step.</summary>
     public float ForwardSpeed => _forwardSpeed;
