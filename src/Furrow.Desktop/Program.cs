@@ -3,6 +3,7 @@ using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
 using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
+using Furrow.Game.Replays;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
@@ -63,10 +64,17 @@ public static class Program
             using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
             if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
-            return new HeadlessRunner(session.Engine, app).Run(driver);
+            return new HeadlessRunner(session.Engine, app, Theatre(session.Engine, log, app)).Run(driver);
         }
 
         return RunWindow(options, paths, log, app, driver);
+    }
+
+    private static ReplayTheatre Theatre(Engine engine, ILog log, IAppServices app)
+    {
+        var theatre = new ReplayTheatre(log, app);
+        engine.Services.Register<IReplayTheatre>(theatre);
+        return theatre;
     }
 
     private static int Validate()
@@ -119,6 +127,10 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = HeadlessReplay.Load(replayPath, log, Console.Error)) is null)
+            return HeadlessReplay.Refused;
+
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
         var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
         if (settings != saved)
@@ -146,7 +158,11 @@ public static class Program
         }
 
         using var owned = window;
-        if (!LoadFirstScene(engine, options.SceneName, log))
+        var theatre = Theatre(engine, log, app);
+        window.AttachTheatre(theatre, quitAfterReplay: replay is not null);
+        if (replay is not null)
+            theatre.Watch(replay);
+        else if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
         var code = window.Run(driver, audio as RaylibAudioBackend);
 

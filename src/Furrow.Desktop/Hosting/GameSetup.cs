@@ -69,6 +69,7 @@ internal static class GameSetup
         var analytics = AnalyticsServices.Register(engine);
         var recorder = new LevelRecorder(engine, new ReplayLibrary(Path.Combine(dataDirectory, "replays"), log));
         engine.Recorder = recorder;
+        engine.Services.Register(recorder);
         engine.Services.Register(recorder.Library);
         engine.Services.Find<CrashReporter>()?.Attach("replay", recorder.SaveForCrash);
         return new GameSession(engine, analytics, recorder);

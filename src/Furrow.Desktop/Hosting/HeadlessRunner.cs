@@ -1,12 +1,15 @@
+using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
+using Furrow.Game.Replays;
 using Furrow.Platform;
 using Furrow.Platform.App;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
 
 namespace Furrow.Desktop.Hosting;
 
 /// <summary>Runs the engine with no window and no audio: fixed 1/60 s frames, as fast as the machine allows.</summary>
-internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : IScriptHost
+internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, ReplayTheatre theatre) : IScriptHost
 {
     public bool IsHeadless => true;
 
@@ -20,8 +23,22 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app) : ISc
             engine.RunFrame(driver?.NextFrameSeconds() ?? HeadlessHost.FrameSeconds);
             if (driver?.AfterFrame(engine, this) is { } code)
                 return code;
+            WatchRequestedReplay();
         }
 
         return 0;
+    }
+
+    /// <summary>A replay asked for is watched to its end at once, between two frames of the game (headless: nothing to see).</summary>
+    private void WatchRequestedReplay()
+    {
+        using var playback = theatre.TakeRequest();
+        if (playback is null)
+            return;
+        if (playback.PlayToEnd() == PlaybackState.Diverged)
+            engine.Log.Error($"watched replay stopped: {playback.Message}");
+        else
+            engine.Log.Info("watched " + HeadlessReplay.Summary(playback));
+        engine.Input.ReleaseAll();
     }
 }

@@ -4,11 +4,14 @@ using Furrow.Desktop.Cli;
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
 using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Input;
+using Furrow.Game.Replays;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -32,6 +35,10 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private readonly Toast _toast;
     private readonly RaylibMarkerDrawer _markers = new();
     private readonly RaylibInput _input = new();
+    private readonly InputState _viewerInput = new();
+    private ReplayTheatre? _theatre;
+    private ReplayViewer? _viewer;
+    private bool _quitAfterReplay;
     private bool _showStats;
     private bool _showMarkers;
     private bool _screenshotRequested;
@@ -124,9 +131,32 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Watches the replays <paramref name="theatre"/> is asked for in place of the game, which waits behind them;
+    /// with <paramref name="quitAfterReplay"/> the program ends when the player leaves the replay (--replay FILE).
+    /// </summary>
+    public void AttachTheatre(ReplayTheatre theatre, bool quitAfterReplay)
+    {
+        _theatre = theatre;
+        _quitAfterReplay = quitAfterReplay;
+    }
+
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
     public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
     {
+        if (_viewer is null && _theatre?.TakeRequest() is { } playback)
+            _viewer = new ReplayViewer(playback, _fonts);
+        else if (_theatre?.LastError is { } error)
+        {
+            _toast.Show("This replay cannot be played: " + error);
+            if (_quitAfterReplay)
+                return 2;
+            _theatre.ClearError();
+        }
+
+        if (_viewer is not null)
+            return ReplayFrame(_viewer, audio);
+
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -175,6 +205,38 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         return code;
     }
 
+    /// <summary>A frame of the replay being watched: the game behind it gets no frame and no input.</summary>
+    private int? ReplayFrame(ReplayViewer viewer, RaylibAudioBackend? audio)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        _input.Poll(_viewerInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        HandleHostKeys();
+        viewer.Update(width, height);
+        audio?.Update();
+
+        var replay = viewer.Playback.Engine;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _scene.Draw(replay, width, height, viewer.Camera());
+        _ui.Draw(replay, width, height);
+        viewer.DrawHud(width, height);
+        if (_showStats)
+            _stats.Draw(replay, _scene.Stats, Raylib.GetFrameTime(), width);
+        if (_screenshotRequested)
+            SaveScreenshotFromKey();
+        _toast.Draw(width, height, Raylib.GetFrameTime());
+        Raylib.EndDrawing();
+
+        if (!viewer.Left)
+            return null;
+        var diverged = viewer.Playback.State == PlaybackState.Diverged;
+        viewer.Dispose();
+        _viewer = null;
+        _engine.Input.ReleaseAll();
+        return _quitAfterReplay ? (diverged ? 1 : 0) : null;
+    }
+
     public void SaveScreenshot(string path)
     {
         Screenshots.Save(path);
@@ -218,6 +280,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        _viewer?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

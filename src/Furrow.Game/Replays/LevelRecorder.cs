@@ -76,6 +76,13 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
             _clicks.Add(button.SceneObject);
     }
 
+    /// <summary>Ends the recording now if the level has ended since the last frame began (between frames).</summary>
+    public void Settle()
+    {
+        if (_start is not null && Ending() is { } outcome)
+            Finish(outcome, background: true);
+    }
+
     /// <summary>Saves the level under way at once, as it stands (a crash report names it); null when no level is under way.</summary>
     public string? SaveForCrash() => _start is null ? null : _library.SaveNow(Build(ReplayOutcome.Crash, _tape.ToArray()));
 
@@ -84,7 +91,7 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
     {
         _engine.Scenes.SceneActivated -= OnSceneActivated;
         if (_start is not null)
-            Finish(ReplayOutcome.Quit, background: false);
+            Finish(Ending() ?? ReplayOutcome.Quit, background: false);
         _library.WaitForWrites(TimeSpan.FromSeconds(5));
         _tape.Dispose();
     }
