@@ -12,6 +12,16 @@ def _card(name, title, subtitle, buttons, accent, active=False):
         ] + buttons)])
 
 
+def watch_replay(panel):
+    """The result panels' "Watch replay", its own object under the card: it plays the level just ended."""
+    path = "Panels/" + panel + "/WatchReplay"
+    return obj("WatchReplay", components=[
+        rect(position=(0, 262), size=(320, 64)), image("#2c3e55e6", radius=18),
+        {"type": "UiButton", "OnClick": [{"target": path, "component": "ReplayButton", "operation": "WatchReplay"}]},
+        {"type": "ReplayButton"},
+    ], children=[label("Label", "WATCH REPLAY", 28)])
+
+
 def hud():
     """Score, countdown, pause and horn: always on during play (the countdown only in timed levels); the buttons sit below the top banner."""
     return canvas("HUD", 5, [
@@ -48,10 +58,12 @@ def panels():
         gameplay_button("Restart", "Restart", "RESTART", (-150, 140), (260, 66), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 140), (260, 66), "#4a6fa8"),
     ], "#3f8f3a")
+    complete["children"].append(watch_replay("COMPLETE_PANEL"))
     failed = _card("FAILED_PANEL", "TIME IS UP", "The job was not done in time.", [
         gameplay_button("Restart", "Restart", "TRY AGAIN", (-150, 110), (260, 70), "#d08a1e"),
         gameplay_button("Home", "Home", "HOME", (150, 110), (260, 70), "#4a6fa8"),
     ], "#b33a2e")
+    failed["children"].append(watch_replay("FAILED_PANEL"))
     loading = obj("LoadingScreen", active=False, components=[fill_rect(), image("#2f4a2a", "Rectangle")], children=[
         obj("Title", components=[rect(position=(0, -60), size=(800, 90)), text("FURROW", 72, "#f2e6c0")]),
         obj("Hint", components=[rect(position=(0, 10), size=(800, 40)), text("Loading the farm...", 28, "#d8e6c8")]),

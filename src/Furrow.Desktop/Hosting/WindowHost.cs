@@ -212,7 +212,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var height = Raylib.GetRenderHeight();
         _input.Poll(_viewerInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         HandleHostKeys();
-        viewer.Update(width, height);
+        viewer.Update(_input, width, height, Raylib.GetFrameTime());
         audio?.Update();
 
         var replay = viewer.Playback.Engine;

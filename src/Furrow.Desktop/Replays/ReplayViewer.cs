@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Furrow.Desktop.Input;
 using Furrow.Desktop.Ui;
 using Furrow.Game.Flow;
 using Furrow.Game.Replays;
@@ -20,7 +21,11 @@ internal sealed class ReplayViewer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextLayout _layout = new();
     private readonly Rectangle[] _buttons = new Rectangle[Labels.Length];
+    private const float MaxOwedSeconds = 0.25f;
+    private const int MaxStepsPerFrame = 32;
+
     private int _speed = 1;
+    private double _owed;
     private float _yaw = MathF.PI;
     private float _pitch = 0.45f;
     private float _distance = 14f;
@@ -41,17 +46,25 @@ internal sealed class ReplayViewer : IDisposable
     /// <summary>True once the player asked to leave the replay.</summary>
     public bool Left { get; private set; }
 
-    /// <summary>Reads the viewer's keys and pointer, then plays as many frames as the speed asks for.</summary>
-    public void Update(int widthPx, int heightPx)
+    /// <summary>
+    /// Reads the viewer's keys and pointer, then plays the recorded frames that fit in <paramref name="realSeconds"/>
+    /// times the speed, so the replay keeps the pace it was played at whatever this window's frame rate.
+    /// </summary>
+    public void Update(RaylibInput keys, int widthPx, int heightPx, float realSeconds)
     {
         Layout(widthPx, heightPx);
-        HandleKeys();
+        HandleKeys(keys);
         HandlePointer();
         if (Paused || Playback.State != PlaybackState.Playing)
-            return;
-        for (var i = 0; i < _speed && Playback.Step() == PlaybackState.Playing; i++)
         {
+            _owed = 0;
+            return;
         }
+
+        _owed = Math.Min(_owed + (realSeconds * _speed), MaxOwedSeconds);
+        var steps = 0;
+        while (_owed > 0 && steps++ < MaxStepsPerFrame && Playback.Step() == PlaybackState.Playing)
+            _owed -= Math.Max(Playback.LastFrameSeconds, 1e-4f);
     }
 
     /// <summary>The orbit view around the tractor while the free camera is on; null shows the game's camera.</summary>
@@ -67,11 +80,12 @@ internal sealed class ReplayViewer : IDisposable
     public void DrawHud(int widthPx, int heightPx)
     {
         var font = _fonts.Get(TextSize);
-        var bar = new Rectangle(0, 0, widthPx, 44);
-        Raylib.DrawRectangleRec(bar, new Color(12, 16, 22, 210));
         UpdateStatus();
         _layout.Update(font, _status, TextSize, widthPx - 24f, wrap: false);
-        _layout.Draw(font, new Rectangle(12, 11, widthPx - 24f, TextSize), 0f, 0f, Playback.State == PlaybackState.Diverged ? new Color(255, 120, 100, 255) : Color.RayWhite, Vector2.Zero);
+        var strip = _layout.Width(0) + 32f;
+        var bar = new Rectangle((widthPx - strip) / 2f, _buttons[0].Y - 48f, strip, 38f);
+        Raylib.DrawRectangleRounded(bar, 0.4f, 6, new Color(12, 16, 22, 210));
+        _layout.Draw(font, new Rectangle(bar.X, bar.Y + 8f, bar.Width, TextSize), 0.5f, 0f, Color.RayWhite, Vector2.Zero);
 
         var mouse = Raylib.GetMousePosition();
         for (var i = 0; i < _buttons.Length; i++)
@@ -121,19 +135,20 @@ internal sealed class ReplayViewer : IDisposable
             _buttons[i] = new Rectangle(x + (i * (width + gap)), heightPx - height - 16f, width, height);
     }
 
-    private void HandleKeys()
+    /// <summary>Presses come from the press queue, so a key tapped between two frames still counts.</summary>
+    private void HandleKeys(RaylibInput keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (keys.WasPressed(KeyboardKey.Space))
             Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.One))
+        if (keys.WasPressed(KeyboardKey.One))
             _speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two))
+        if (keys.WasPressed(KeyboardKey.Two))
             _speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Four))
+        if (keys.WasPressed(KeyboardKey.Four))
             _speed = 4;
-        if (Raylib.IsKeyPressed(KeyboardKey.C))
+        if (keys.WasPressed(KeyboardKey.C))
             FreeCamera = !FreeCamera;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        if (keys.WasPressed(KeyboardKey.Escape) || keys.WasPressed(KeyboardKey.Backspace))
             Left = true;
     }
 

@@ -67,6 +67,9 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Recorded frames played so far.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>Real seconds of the frame played last.</summary>
+    public float LastFrameSeconds { get; private set; }
+
     /// <summary>Checkpoints found equal so far.</summary>
     public int CheckpointsMatched { get; private set; }
 
@@ -107,6 +110,7 @@ public sealed class ReplayPlayback : IDisposable
             Engine.Ui.CanvasWidth = record.CanvasWidth;
             Engine.Ui.CanvasHeight = record.CanvasHeight;
             Engine.RunFrame(record.Delta);
+            LastFrameSeconds = record.Delta;
             Frame++;
             Check();
             break;
