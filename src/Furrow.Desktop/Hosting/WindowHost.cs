@@ -172,7 +172,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
         _engine.Ui.CanvasHeight = height / scale;
-        var delta = Raylib.GetFrameTime();
+        // Whole microseconds: no one sees the difference, and a replay stores the change in two bytes instead of four.
+        var delta = (float)(Math.Round(Raylib.GetFrameTime() * 1e6) / 1e6);
         _engine.RunFrame(driver?.NextFrameSeconds() ?? delta);
         audio?.Update();
 

@@ -44,7 +44,7 @@ public sealed class InputTapeReader
         record.RunsFrame = (flags & TapeFormat.NoFrame) == 0;
 
         if ((flags & TapeFormat.DeltaChanged) != 0)
-            _deltaBits ^= ReadVarint(span);
+            ReadDelta(span);
         record.Delta = BitConverter.UInt32BitsToSingle(_deltaBits);
         if ((flags & TapeFormat.KeysChanged) != 0)
             ReadKeys(span, record.Input);
@@ -67,6 +67,20 @@ public sealed class InputTapeReader
         if (!float.IsFinite(record.Delta) || record.Delta < 0f)
             throw Broken("a frame time that is not a time");
         return true;
+    }
+
+    private void ReadDelta(ReadOnlySpan<byte> span)
+    {
+        var word = ReadLong(span);
+        if ((word & 1) == 0)
+        {
+            _deltaBits ^= (uint)(word >> 1);
+            return;
+        }
+
+        var before = TapeFormat.Micros(BitConverter.UInt32BitsToSingle(_deltaBits)) ?? throw Broken("a frame time change without a frame time before it");
+        var micros = before + TapeFormat.UnZigZag((uint)(word >> 1));
+        _deltaBits = BitConverter.SingleToUInt32Bits((float)(micros / TapeFormat.MicrosPerSecond));
     }
 
     private void ReadKeys(ReadOnlySpan<byte> span, InputFrame input)
@@ -95,6 +109,16 @@ public sealed class InputTapeReader
         }
 
         var before = input.Pointer ?? Vector2.Zero;
+        if ((head & TapeFormat.PointerInSixtyFourths) != 0)
+        {
+            var bx = TapeFormat.Sixtyfourths(before.X) ?? throw Broken("a pointer move from no place");
+            var by = TapeFormat.Sixtyfourths(before.Y) ?? throw Broken("a pointer move from no place");
+            input.Pointer = new Vector2(
+                (bx + TapeFormat.UnZigZag(ReadVarint(span))) / TapeFormat.PointerUnits,
+                (by + TapeFormat.UnZigZag(ReadVarint(span))) / TapeFormat.PointerUnits);
+            return;
+        }
+
         var x = BitConverter.UInt32BitsToSingle(ReadVarint(span) ^ BitConverter.SingleToUInt32Bits(before.X));
         var y = BitConverter.UInt32BitsToSingle(ReadVarint(span) ^ BitConverter.SingleToUInt32Bits(before.Y));
         input.Pointer = new Vector2(x, y);
@@ -147,11 +171,17 @@ public sealed class InputTapeReader
 
     private uint ReadVarint(ReadOnlySpan<byte> span)
     {
-        uint value = 0;
-        for (var shift = 0; shift < 35; shift += 7)
+        var value = ReadLong(span);
+        return value <= uint.MaxValue ? (uint)value : throw Broken("a number larger than any it writes");
+    }
+
+    private ulong ReadLong(ReadOnlySpan<byte> span)
+    {
+        ulong value = 0;
+        for (var shift = 0; shift < 64; shift += 7)
         {
             var b = Byte(span);
-            value |= (uint)(b & 0x7F) << shift;
+            value |= (ulong)(b & 0x7F) << shift;
             if ((b & 0x80) == 0)
                 return value;
         }

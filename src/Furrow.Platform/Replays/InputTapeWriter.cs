@@ -60,8 +60,13 @@ public sealed class InputTapeWriter : IDisposable
         var bits = BitConverter.SingleToUInt32Bits(delta);
         if (bits != _deltaBits)
         {
+            // Window frame times are whole microseconds: their change is small; any other time goes bit for bit.
             flags |= TapeFormat.DeltaChanged;
-            WriteVarint(bits ^ _deltaBits);
+            var before = TapeFormat.Micros(BitConverter.UInt32BitsToSingle(_deltaBits));
+            if (TapeFormat.Micros(delta) is { } micros && before is { } previous)
+                WriteVarint(((ulong)TapeFormat.ZigZag((int)(micros - previous)) << 1) | 1);
+            else
+                WriteVarint((ulong)(bits ^ _deltaBits) << 1);
             _deltaBits = bits;
         }
 
@@ -137,14 +142,29 @@ public sealed class InputTapeWriter : IDisposable
         if (same)
             return false;
         var head = buttons;
-        if (input.Pointer is not null)
+        var before = _previous.Pointer ?? Vector2.Zero;
+        int? x = null, y = null, bx = null, by = null;
+        if (input.Pointer is { } at)
+        {
             head |= TapeFormat.PointerPresent;
+            (x, y, bx, by) = (TapeFormat.Sixtyfourths(at.X), TapeFormat.Sixtyfourths(at.Y), TapeFormat.Sixtyfourths(before.X), TapeFormat.Sixtyfourths(before.Y));
+            if (x is not null && y is not null && bx is not null && by is not null)
+                head |= TapeFormat.PointerInSixtyFourths;
+        }
+
         _buffer[_length++] = (byte)head;
         if (input.Pointer is { } p)
         {
-            var before = _previous.Pointer ?? Vector2.Zero;
-            WriteVarint(BitConverter.SingleToUInt32Bits(p.X) ^ BitConverter.SingleToUInt32Bits(before.X));
-            WriteVarint(BitConverter.SingleToUInt32Bits(p.Y) ^ BitConverter.SingleToUInt32Bits(before.Y));
+            if ((head & TapeFormat.PointerInSixtyFourths) != 0)
+            {
+                WriteVarint(TapeFormat.ZigZag(x!.Value - bx!.Value));
+                WriteVarint(TapeFormat.ZigZag(y!.Value - by!.Value));
+            }
+            else
+            {
+                WriteVarint(BitConverter.SingleToUInt32Bits(p.X) ^ BitConverter.SingleToUInt32Bits(before.X));
+                WriteVarint(BitConverter.SingleToUInt32Bits(p.Y) ^ BitConverter.SingleToUInt32Bits(before.Y));
+            }
         }
 
         return true;
@@ -233,7 +253,9 @@ public sealed class InputTapeWriter : IDisposable
         return mask;
     }
 
-    private void WriteVarint(uint value)
+    private void WriteVarint(uint value) => WriteVarint((ulong)value);
+
+    private void WriteVarint(ulong value)
     {
         while (value >= 0x80)
         {
