@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Furrow.Desktop.Tests.Support;
+
+namespace Furrow.Desktop.Tests.Replays;
+
+/// <summary>
+/// The real program records the morning rounds played on keys alone (the level script), then the replay is watched
+/// from the completion panel, played by --replay, refused when damaged, and turned into a script that plays it again.
+/// </summary>
+public sealed class ReplaysTest : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-replays-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void LevelPlayedByKeys_WatchedAndPlayedAgain_MatchesEveryCheckpointAndTouchesNothing()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output) = PlayLevelZeroThenWatch(data);
+        Assert.True(code == 0, output);
+
+        // Watched from the completion panel: every checkpoint held, and the game behind it was left as it was.
+        Assert.Matches(@"watched replay of level 0 \(mode 1, Tractor_Blue, won\) played: \d+ frames, [\d.]+ s, \d+ checkpoints matched", output);
+        var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"));
+        Assert.Single(events, e => e.Contains("\"Win_Level\"", StringComparison.Ordinal));
+        Assert.Equal(2, events.Count(e => e.Contains("Interstitial_Ad", StringComparison.Ordinal)));
+        using (var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "out", "watched.json"))))
+        {
+            var store = dump.RootElement.GetProperty("store");
+            Assert.Equal((350, 1), (store.GetProperty("score").GetInt32(), store.GetProperty("LevelsUnlockeds").GetInt32()));
+        }
+
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "level0-mode1-*.replay"));
+
+        var (played, playedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "other"), "--replay", replay]);
+        Assert.True(played == 0, playedOutput);
+        Assert.Contains("checkpoints matched", playedOutput);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "other", "replays")));
+
+        var (converted, script) = FurrowProcess.Run(windowed: false, ["replay-to-script", replay]);
+        Assert.Equal(0, converted);
+        var scriptPath = Path.Combine(_dir, "replay.script");
+        File.WriteAllText(scriptPath, script);
+        Assert.Contains("expect pose Vehicles/Tractor_Blue ", script);
+        var (scripted, scriptedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "scripted"), "--script", scriptPath]);
+        Assert.True(scripted == 0, scriptedOutput);
+    }
+
+    [Fact]
+    public void ReplayFile_CutShortOrChanged_IsRefusedWithAMessage()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output) = PlayLevelZeroThenWatch(data);
+        Assert.True(code == 0, output);
+        var bytes = File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"))));
+        var changed = (byte[])bytes.Clone();
+        changed[^60] ^= 0x20;
+
+        foreach (var (damaged, reason) in new[] { (bytes[..(bytes.Length / 2)], "cut short"), (changed, "checksum") })
+        {
+            var path = Path.Combine(_dir, "damaged.replay");
+            File.WriteAllBytes(path, damaged);
+
+            var (refused, message) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "other"), "--replay", path]);
+
+            Assert.Equal(2, refused);
+            Assert.Contains("cannot play " + path, message);
+            Assert.Contains(reason, message);
+        }
+    }
+
+    /// <summary>The first season's start and level 0 up to the completion panel, then "Watch replay" and a dump.</summary>
+    private (int Code, string Output) PlayLevelZeroThenWatch(string data)
+    {
+        var levels = ScriptChain.Folder(Path.Combine("tests", "e2e", "levels"));
+        var parts = Path.Combine(_dir, "parts");
+        Directory.CreateDirectory(parts);
+        File.Copy(Path.Combine(levels, "list1.script"), Path.Combine(parts, "list1.script"));
+        var level = File.ReadAllLines(Path.Combine(levels, "level0.script"));
+        var won = Array.FindIndex(level, l => l.StartsWith("press Next", StringComparison.Ordinal));
+        File.WriteAllLines(Path.Combine(parts, "level0.script"), level[..won]);
+        File.WriteAllLines(Path.Combine(parts, "watch.script"),
+        [
+            "frames 1",
+            "click Panels/COMPLETE_PANEL/WatchReplay",
+            "frames 2",
+            "expect COMPLETE_PANEL active",
+            "expect store score 350",
+            "dump ../out/watched.json",
+            "quit",
+        ]);
+        var chain = ScriptChain.Join(parts, ["list1", "level0", "watch"], Path.Combine(parts, "session.script"));
+        var (code, output) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", data, "--script", chain.Path]);
+        return (code, chain.Explain(output));
+    }
+}
