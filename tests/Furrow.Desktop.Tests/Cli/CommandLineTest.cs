@@ -15,6 +15,8 @@ public class CommandLineTest
         { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
         { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
+        { ["--headless", "--replay", "run.replay"], new LaunchOptions { Headless = true, ReplayPath = "run.replay" } },
+        { ["replay-to-script", "run.replay"], new LaunchOptions { Command = LaunchCommand.ReplayToScript, ReplayPath = "run.replay" } },
     };
 
     [Theory]
@@ -45,6 +47,10 @@ public class CommandLineTest
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "a.replay", "--script", "s" }, "--replay plays a replay on its own: it takes no --script or --scene")]
+    [InlineData(new[] { "replay-to-script" }, "replay-to-script needs a replay FILE")]
+    [InlineData(new[] { "replay-to-script", "a.replay", "--headless" }, "replay-to-script takes only the replay FILE")]
     public void Parse_BadArguments_GiveOneLineError(string[] args, string error)
     {
         var result = CommandLine.Parse(args);

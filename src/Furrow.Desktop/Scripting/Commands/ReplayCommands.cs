@@ -47,7 +47,7 @@ internal sealed class InputCommand(ScriptLine line, float seconds, InputFrame fr
     public static InputCommand Parse(ScriptArguments a)
     {
         if (a.Count < 1)
-            a.ExpectCount(1, int.MaxValue);
+            throw a.Error($"input needs SECONDS; usage: {a.Usage}");
         var seconds = a.Number(0, "SECONDS");
         if (seconds < 0f)
             throw a.Error($"SECONDS must not be negative, found {a.Text(0)}");
