@@ -10,6 +10,9 @@ using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 
+// The command line answers on the standard streams: usage, argument errors, validation results.
+#pragma warning disable RS0030
+
 namespace Furrow.Desktop;
 
 public static class Program

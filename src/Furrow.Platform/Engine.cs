@@ -162,7 +162,7 @@ public sealed class Engine
         // 8. Objects destroyed during the frame go now.
         Lifecycle.FlushDestroys();
 
-        // 9. (The window host draws here.) Settings written during the frame reach disk.
+        // 9. Settings written during the frame reach disk. The window host draws once this returns.
         Store.Flush();
     }
 

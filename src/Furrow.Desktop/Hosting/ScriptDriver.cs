@@ -22,7 +22,11 @@ internal sealed class ScriptDriver : ISessionDriver
             return null;
         // The session has logged its message already; the console shows it to whoever ran the script.
         if (_session.Message is { Length: > 0 } message)
+        {
+#pragma warning disable RS0030 // the script's outcome is the command's answer
             Console.Error.WriteLine(message);
+#pragma warning restore RS0030
+        }
 
         return status.ExitCode;
     }

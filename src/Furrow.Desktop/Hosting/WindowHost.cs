@@ -199,7 +199,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
             _log.Info($"first frame drawn {since.TotalMilliseconds:0} ms after start");
         }
 
@@ -247,7 +247,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private void SaveScreenshotFromKey()
     {
         _screenshotRequested = false;
-        var path = Screenshots.NextPath(_paths.ScreenshotDirectory, DateTime.Now);
+        var path = Screenshots.NextPath(_paths.ScreenshotDirectory, _app.Now);
         try
         {
             SaveScreenshot(path);

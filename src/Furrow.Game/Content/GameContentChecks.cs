@@ -11,6 +11,7 @@ public static class GameContentChecks
         validator.Checks.Add(new MenuManagerCheck());
         validator.Checks.Add(new GameplayControllerCheck());
         validator.Checks.Add(new GameplayLevelCheck());
+        validator.Checks.Add(new ReferenceRule());
         validator.SetChecks.Add(new LevelButtonCheck());
         return validator;
     }

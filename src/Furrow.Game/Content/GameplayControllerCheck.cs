@@ -29,13 +29,6 @@ public sealed class GameplayControllerCheck : IContentCheck
 
     private static void Check(GameManager game, string at, ContentReport report)
     {
-        report.RequireSet(game.ENVIROMENT1, $"{at}.{nameof(GameManager.ENVIROMENT1)}");
-        report.RequireSet(game.ENVIROMENT2, $"{at}.{nameof(GameManager.ENVIROMENT2)}");
-        report.RequireSet(game.drivingUiCanvas, $"{at}.{nameof(GameManager.drivingUiCanvas)}");
-        report.RequireSet(game._aiTruck, $"{at}.{nameof(GameManager._aiTruck)}");
-        report.RequireSet(game.MyText, $"{at}.{nameof(GameManager.MyText)}");
-        report.RequireSet(game.failedclip, $"{at}.{nameof(GameManager.failedclip)}");
-        report.RequireSet(game.horn, $"{at}.{nameof(GameManager.horn)}");
         Panel(game.COMPLETE_PANEL, nameof(GameManager.COMPLETE_PANEL), at, report);
         Panel(game.FAILED_PANEL, nameof(GameManager.FAILED_PANEL), at, report);
         Panel(game.PAUSE_PANEL, nameof(GameManager.PAUSE_PANEL), at, report);

@@ -11,8 +11,8 @@ namespace Furrow.Game.Content;
 /// <summary>
 /// What each level of the gameplay scene (each set entry of `LEVLES_ALL`) needs to be played: exactly one
 /// "Starting_Point" that is active once `Lno[n]` and `LEVLES_ALL[n]` are on, in the vehicles' parent frame; a
-/// goal that can end it, on a trigger, with its references and lists complete; every reference of its level
-/// components set; a `PATTYSSS` level last in its list; and "Next" offered exactly where a next level exists.
+/// goal that can end it, on a trigger, with its lists complete; a `PATTYSSS` level last in its list; and "Next"
+/// offered exactly where a next level exists.
 /// </summary>
 public sealed class GameplayLevelCheck : IContentCheck
 {
@@ -43,9 +43,6 @@ public sealed class GameplayLevelCheck : IContentCheck
                 report.Add(where, $"expected level {n} to hold a goal (closed, controler, level10two or PATTYSSS), found none");
             foreach (var goal in goals)
                 Goal(goal, game, n, report);
-            References(level.Transform, report);
-            if (setting is not null)
-                References(setting.Transform, report);
             NextOffer(game, next, level, n, where, report);
         }
     }
@@ -150,40 +147,6 @@ public sealed class GameplayLevelCheck : IContentCheck
             }
         }
     }
-
-    /// <summary>Every reference field and list entry of the game's level components below <paramref name="t"/> is set.</summary>
-    private static void References(Transform t, ContentReport report)
-    {
-        foreach (var c in t.SceneObject.Components)
-        {
-            if (c.GetType().Namespace is { } ns && (ns.StartsWith("Furrow.Game.Levels", StringComparison.Ordinal) || ns.StartsWith("Furrow.Game.SetPieces", StringComparison.Ordinal)))
-                ComponentReferences(c, report);
-        }
-
-        foreach (var child in t.Children)
-            References(child, report);
-    }
-
-    private static void ComponentReferences(Component c, ContentReport report)
-    {
-        foreach (var field in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-        {
-            var type = field.FieldType;
-            var at = $"{c.SceneObject.Path}.{c.GetType().Name}.{field.Name}";
-            if (IsReference(type))
-            {
-                report.RequireSet(field.GetValue(c), at);
-            }
-            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsReference(type.GetGenericArguments()[0]) &&
-                     field.GetValue(c) is System.Collections.IList list)
-            {
-                for (var i = 0; i < list.Count; i++)
-                    report.RequireSet(list[i], $"{at}[{i}]");
-            }
-        }
-    }
-
-    private static bool IsReference(Type type) => type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
     private static SceneObject? NextButton(GameManager game) => game.COMPLETE_PANEL is { } panel ? FindNext(panel.Transform) : null;
 

@@ -30,12 +30,6 @@ public sealed class MenuManagerCheck : IContentCheck
         Panel(menu.LOADING_PANEL, nameof(MenuManager.LOADING_PANEL), false, at, report);
         Panel(menu.EXIT_PANEL, nameof(MenuManager.EXIT_PANEL), false, at, report);
         Panel(menu.SETTING_PANEL, nameof(MenuManager.SETTING_PANEL), false, at, report);
-        report.RequireSet(menu.PRICE_TEXT, $"{at}.{nameof(MenuManager.PRICE_TEXT)}");
-        report.RequireSet(menu.BUS_SELLECT, $"{at}.{nameof(MenuManager.BUS_SELLECT)}");
-        report.RequireSet(menu.BUY_BUSS, $"{at}.{nameof(MenuManager.BUY_BUSS)}");
-        report.RequireSet(menu._buyButton, $"{at}.{nameof(MenuManager._buyButton)}");
-        report.RequireSet(menu.myclip, $"{at}.{nameof(MenuManager.myclip)}");
-        report.RequireSet(menu.fillBar, $"{at}.{nameof(MenuManager.fillBar)}");
         Vehicles(menu, at, report);
         Prices(menu, at, report);
     }

@@ -1,3 +1,5 @@
+using Furrow.Platform;
+using Furrow.Vehicles;
 using Furrow.Vehicles.Controls;
 
 namespace Furrow.Game.Flow;
@@ -6,15 +8,16 @@ namespace Furrow.Game.Flow;
 internal static class ControlStyle
 {
     /// <summary>1 selects the steering wheel, 0 the touch buttons; any other value leaves the mode as it is.</summary>
-    public static void Apply(int stored)
+    public static void Apply(Engine engine, int stored)
     {
+        var state = DrivingState.Of(engine);
         switch (stored)
         {
             case 1:
-                DrivingControls.Mode = MobileControlMode.SteeringWheel;
+                state.Mode = MobileControlMode.SteeringWheel;
                 break;
             case 0:
-                DrivingControls.Mode = MobileControlMode.TouchButtons;
+                state.Mode = MobileControlMode.TouchButtons;
                 break;
         }
     }

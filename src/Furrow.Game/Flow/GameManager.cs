@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Game.Services.Ads;
 using Furrow.Game.Services.Analytics;
 using Furrow.Platform.Audio;
+using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Timing;
@@ -17,8 +18,11 @@ public sealed partial class GameManager : Behaviour
 {
     public static GameManager? _INSTGAMEMANGER;
 
+    // A level number the content does not ship leaves its entries empty.
+    [OptionalReference]
     public List<SceneObject?> LEVLES_ALL = [];
     public List<SceneObject?> CARS_ALL = [];
+    [OptionalReference]
     public List<SceneObject?> Lno = [];
 
     public SceneObject? ENVIROMENT1;
@@ -32,6 +36,8 @@ public sealed partial class GameManager : Behaviour
 
     public SceneObject? _aiTruck;
 
+    /// <summary>Found when a level starts (the active "Starting_Point"), never set by content.</summary>
+    [OptionalReference]
     public Transform? PlayerStartingPoint;
 
     public int LEVELS_NO;
@@ -96,7 +102,7 @@ public sealed partial class GameManager : Behaviour
         }
 
         vehicle?.SetActive(true);
-        ControlStyle.Apply(Engine.Store.GetInt(ProgressKeys.ControlStyle));
+        ControlStyle.Apply(Engine, Engine.Store.GetInt(ProgressKeys.ControlStyle));
         if (AdsManager.instance.IsAlive())
         {
             AdsManager.instance.hideAllBanners();

@@ -3,6 +3,7 @@ using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
+using Furrow.Platform.Timing;
 using Furrow.Platform.Ui;
 
 namespace Furrow.Game.Levels;
@@ -31,6 +32,23 @@ internal static class GoalSteps
         if (driveCamera is not null)
             driveCamera.Enabled = false;
         finishView?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The finish of a goal that ends its level itself: the finish view (with <paramref name="shownWithView"/>) at
+    /// once, the completion panel after <paramref name="pauseSeconds"/>. A goal that opens the next level also
+    /// advances its list's counter and runs the result ads.
+    /// </summary>
+    public static IEnumerator<Wait> Finish(Behaviour goal, UiImage? bar, Camera? driveCamera, SceneObject? finishView, float pauseSeconds, bool opensNextLevel, SceneObject? shownWithView = null)
+    {
+        ShowFinishView(bar, driveCamera, finishView);
+        shownWithView?.SetActive(true);
+        yield return Wait.Seconds(pauseSeconds);
+        if (opensNextLevel)
+            ProgressCounters.Advance(goal.Engine.Store, MenuManager.LEVELSELECTION_NO);
+        ShowCompletePanel();
+        if (opensNextLevel)
+            ResultAds.Run();
     }
 
     public static void ShowCompletePanel()

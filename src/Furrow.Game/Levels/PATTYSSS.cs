@@ -37,10 +37,5 @@ public sealed class PATTYSSS : Behaviour
         StartSequence(WaitForFunction());
     }
 
-    private IEnumerator<Wait> WaitForFunction()
-    {
-        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
-        yield return Wait.Seconds(1f);
-        GoalSteps.ShowCompletePanel();
-    }
+    private IEnumerator<Wait> WaitForFunction() => GoalSteps.Finish(this, perimage, driveCamera, CameraObj, 1f, opensNextLevel: false);
 }

@@ -1,4 +1,3 @@
-using Furrow.Game.Flow;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
@@ -87,13 +86,5 @@ public sealed class controler : Behaviour
         }
     }
 
-    private IEnumerator<Wait> WaitForFunction()
-    {
-        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
-        part?.SetActive(true);
-        yield return Wait.Seconds(3f);
-        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
-        GoalSteps.ShowCompletePanel();
-        ResultAds.Run();
-    }
+    private IEnumerator<Wait> WaitForFunction() => GoalSteps.Finish(this, perimage, driveCamera, CameraObj, 3f, opensNextLevel: true, part);
 }

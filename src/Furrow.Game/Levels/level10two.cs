@@ -1,4 +1,3 @@
-using Furrow.Game.Flow;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -54,12 +53,5 @@ public sealed class level10two : Behaviour
         Engine.FindWithTag(targettag2)?.SetActive(false);
     }
 
-    private IEnumerator<Wait> WaitForFunction()
-    {
-        GoalSteps.ShowFinishView(perimage, driveCamera, CameraObj);
-        yield return Wait.Seconds(3f);
-        ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
-        GoalSteps.ShowCompletePanel();
-        ResultAds.Run();
-    }
+    private IEnumerator<Wait> WaitForFunction() => GoalSteps.Finish(this, perimage, driveCamera, CameraObj, 3f, opensNextLevel: true);
 }

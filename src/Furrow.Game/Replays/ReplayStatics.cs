@@ -1,7 +1,6 @@
 using Furrow.Game.Flow;
 using Furrow.Game.Services.Ads;
 using Furrow.Game.Services.Analytics;
-using Furrow.Vehicles.Controls;
 
 namespace Furrow.Game.Replays;
 
@@ -17,7 +16,6 @@ public sealed class ReplayStatics : IDisposable
     private readonly GameManager? _controller = GameManager._INSTGAMEMANGER;
     private readonly AdsManager? _ads = AdsManager.instance;
     private readonly GameEvents? _events = GameEvents.instance;
-    private readonly VehiclePackageState _vehicles = VehiclePackageState.Capture();
     private bool _restored;
 
     /// <param name="modeCarrier">A menu controller that was never started, holding the recorded mode (the gameplay scene reads it).</param>
@@ -48,6 +46,5 @@ public sealed class ReplayStatics : IDisposable
         GameManager._INSTGAMEMANGER = _controller;
         AdsManager.instance = _ads;
         GameEvents.instance = _events;
-        _vehicles.Restore();
     }
 }

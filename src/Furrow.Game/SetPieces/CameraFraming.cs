@@ -1,5 +1,5 @@
 using Furrow.Platform.Scenes;
-using Furrow.Vehicles.Cameras;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.SetPieces;
 
@@ -16,8 +16,8 @@ public abstract class CameraFraming(float followDistance, float followHeight, fl
     {
         if (!camangle)
             return;
-        var camera = DrivingCamera.Instance;
-        if (!camera.IsAlive() || !ReferenceEquals(camera.Engine, Engine))
+        var camera = DrivingState.Of(Engine).Camera;
+        if (!camera.IsAlive())
             return;
         camera.FollowDistance = followDistance;
         camera.FollowHeight = followHeight;

@@ -39,7 +39,9 @@ public sealed class SystemAppServices : IAppServices
             // No shell: the address is one argument, whatever characters it holds.
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
+#pragma warning disable RS0030 // this is the address opener
             using var process = Process.Start(start);
+#pragma warning restore RS0030
             _log.Info($"opened {uri.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -50,7 +52,9 @@ public sealed class SystemAppServices : IAppServices
 
     public int SystemMemoryMb => _memory.Value;
 
+#pragma warning disable RS0030 // this is the clock service
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 
     private int ReadMemoryMb()
     {

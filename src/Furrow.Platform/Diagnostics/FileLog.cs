@@ -15,7 +15,9 @@ public sealed class FileLog : ILog, IDisposable
 
     public FileLog(string? filePath, TextWriter? console = null)
     {
+#pragma warning disable RS0030 // the log is where console output belongs
         _console = console ?? Console.Error;
+#pragma warning restore RS0030
         if (filePath is null)
             return;
         try
@@ -37,7 +39,9 @@ public sealed class FileLog : ILog, IDisposable
             LogLevel.Warning => "warning",
             _ => "error",
         };
+#pragma warning disable RS0030 // a log line is stamped with the wall clock it was written at, also where no clock service exists yet
         var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {tag}: {message}";
+#pragma warning restore RS0030
         lock (_gate)
         {
             _console.WriteLine(line);

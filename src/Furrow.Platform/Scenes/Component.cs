@@ -42,6 +42,11 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Runs once, when the component is added to its object (active or not); <see cref="Engine"/> is known from here on.</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
     /// <summary>Runs once, the first time the object is active in a live scene (even while the component is disabled).</summary>
     protected internal virtual void OnCreate()
     {

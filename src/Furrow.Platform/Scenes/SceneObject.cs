@@ -85,6 +85,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.SceneObject.Name}'.");
         component.SceneObject = this;
         _components.Add(component);
+        component.OnAttached();
         if (IsLiveAndActive)
             Engine.Lifecycle.ActivateComponent(component);
     }

@@ -50,28 +50,26 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>The object to follow; when null, the player's vehicle.</summary>
     public SceneObject? Target { get; set; }
 
-    /// <summary>The scene's driving camera: the last one created or switched on; null until one exists.</summary>
-    public static DrivingCamera? Instance { get; internal set; }
-
     /// <summary>The object followed in the last late step, or null.</summary>
     public SceneObject? Followed => _followed;
 
     /// <summary>
-    /// The newest camera becomes the instance at once, before its object is ever switched on: content keeps
-    /// the driving camera off until a level's opening switches it on, and values the game writes meanwhile
-    /// must reach it. A scene load thus hands the instance to the new scene's camera.
+    /// The newest camera becomes the engine's driving camera at once, before its object is ever switched on:
+    /// content keeps the driving camera off until a level's opening switches it on, and values the game writes
+    /// meanwhile must reach it. A scene load thus hands the role to the new scene's camera.
     /// </summary>
-    public DrivingCamera() => Instance = this;
+    protected override void OnAttached() => DrivingState.Of(Engine).Camera = this;
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
+        var state = DrivingState.Of(Engine);
+        if (ReferenceEquals(state.Camera, this))
+            state.Camera = null;
     }
 
     protected override void OnEnabled()
     {
-        Instance = this;
+        DrivingState.Of(Engine).Camera = this;
         _hasState = false;
     }
 
@@ -131,8 +129,8 @@ public sealed class DrivingCamera : Behaviour
     {
         if (Target.IsAlive())
             return Target.IsLiveAndActive ? Target : null;
-        var player = VehicleController.Player;
-        return player is not null && ReferenceEquals(player.Engine, Engine) && player.IsActiveAndEnabled ? player.SceneObject : null;
+        var player = DrivingState.Of(Engine).Player;
+        return player is not null && player.IsActiveAndEnabled ? player.SceneObject : null;
     }
 
     /// <summary>

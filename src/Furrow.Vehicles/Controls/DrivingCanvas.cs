@@ -8,7 +8,7 @@ namespace Furrow.Vehicles.Controls;
 
 /// <summary>
 /// The on-screen driving controls, on the driving UI canvas object. It shows the group of the global
-/// <see cref="DrivingControls.Mode"/> (a steering wheel with pedals, or four touch buttons) and turns the
+/// <see cref="DrivingState.Mode"/> (a steering wheel with pedals, or four touch buttons) and turns the
 /// pointer into a <see cref="DrivingInput"/>. Controls work like touch controls: a control is held from
 /// the press that lands on it until that pointer is released, wherever the pointer has moved meanwhile.
 /// Pointer positions are canvas reference units (1280x720), as the host maps them.
@@ -48,9 +48,6 @@ public sealed class DrivingCanvas : Behaviour
     /// <summary>Degrees per second at which a released wheel springs back to centre.</summary>
     public float WheelReturnSpeed { get; set; } = 720f;
 
-    /// <summary>The canvas the player drives with now: the last one switched on, while it stays on.</summary>
-    public static DrivingCanvas? Current { get; internal set; }
-
     /// <summary>What the on-screen controls ask for, as of this canvas's last frame.</summary>
     public DrivingInput Input => _input;
 
@@ -65,14 +62,15 @@ public sealed class DrivingCanvas : Behaviour
 
     protected override void OnEnabled()
     {
-        Current = this;
+        DrivingState.Of(Engine).Canvas = this;
         ShowMode();
     }
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(Current, this))
-            Current = null;
+        var state = DrivingState.Of(Engine);
+        if (ReferenceEquals(state.Canvas, this))
+            state.Canvas = null;
         Release();
         WheelRotation = 0f;
         _input = default;
@@ -81,7 +79,7 @@ public sealed class DrivingCanvas : Behaviour
 
     protected override void OnFrame()
     {
-        if (_shownMode != DrivingControls.Mode)
+        if (_shownMode != DrivingState.Of(Engine).Mode)
         {
             Release();
             ShowMode();
@@ -97,8 +95,8 @@ public sealed class DrivingCanvas : Behaviour
 
     private VehicleController? PlayerVehicle()
     {
-        var player = VehicleController.Player;
-        return player is not null && ReferenceEquals(player.Engine, Engine) && player.IsPlayerNow() ? player : null;
+        var player = DrivingState.Of(Engine).Player;
+        return player is not null && player.IsPlayerNow() ? player : null;
     }
 
     private DrivingInput ReadWheelMode() => new()
@@ -118,7 +116,7 @@ public sealed class DrivingCanvas : Behaviour
 
     private void ShowMode()
     {
-        var mode = DrivingControls.Mode;
+        var mode = DrivingState.Of(Engine).Mode;
         SteeringWheelControls?.SetActive(mode == MobileControlMode.SteeringWheel);
         ButtonControls?.SetActive(mode == MobileControlMode.TouchButtons);
         _shownMode = mode;

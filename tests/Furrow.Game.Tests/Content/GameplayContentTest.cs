@@ -29,6 +29,7 @@ public sealed class GameplayContentTest
         { "no Next before a level", s => Obj(s, "Levels/Level2/Kit").GetComponent<LoadExtraObjects>()!.objectsToLoad.Clear(), "level 2 to offer Next" },
         { "a level after the spraying", s => Manager(s).LEVLES_ALL[5] = Obj(s, "Levels/Level3"), "expected level 4 last in its list" },
         { "an unset goal reference", s => Obj(s, "Levels/Level0/BarnGoal").GetComponent<closed>()!.part = null, "BarnGoal.closed.part: expected a reference" },
+        { "an unset controller reference", s => Manager(s).horn = null, "GameManager.GameManager.horn: expected a reference" },
         { "too few furrow rows", s => Obj(s, "Levels/Level1/Plough").GetComponent<controler>()!.fp3.RemoveAt(0), "controler.fp3: expected at least 240 objects" },
         { "a vehicle without its goal probe", s => Obj(s, "Vehicles/Tractor_Orange/GoalProbe").Tag = "Untagged", "Tractor_Orange\" to carry a trigger tagged LevelComplete" },
         { "a misspelt panel command", s => Obj(s, "Panels/PAUSE_PANEL/Card/Resume").GetComponent<UiButton>()!.OnClick[0].Text = "resume", "GamePlayFunc with one of" },
@@ -39,10 +40,8 @@ public sealed class GameplayContentTest
     [MemberData(nameof(Faults))]
     public void GameplayChecks_ReportTheFault(string fault, Action<Scene> spoil, string expected)
     {
-        var validator = new ContentValidator(Root);
+        var validator = GameContentChecks.AddTo(new ContentValidator(Root));
         validator.Checks.Insert(0, new Spoil(spoil));
-        validator.Checks.Add(new GameplayControllerCheck());
-        validator.Checks.Add(new GameplayLevelCheck());
 
         var report = validator.Validate().ToString();
 

@@ -20,7 +20,7 @@ internal sealed class ShippedGameplay : IDisposable
 {
     public ShippedGameplay(int level, int mode, int vehicle = 0, Action<ISettingsStore>? seed = null, int warmUpFrames = 2)
     {
-        GameManager._INSTGAMEMANGER = null;
+        GameStatics.ResetFlow();
         MenuManager.LEVELSELECTION_NO = level;
         MenuManager._INSTAMENU = new MenuManager { mode = mode };
         Store.SetInt(ProgressKeys.SelectedVehicle, vehicle);

@@ -19,7 +19,7 @@ internal sealed class GameplayScene
 {
     public GameplayScene(int level = 0, int mode = 1, int levelCount = 6, Action<ISettingsStore>? seed = null, Action<Scene, GameManager>? extra = null, Action<Engine>? setup = null)
     {
-        GameManager._INSTGAMEMANGER = null;
+        GameStatics.ResetFlow();
         MenuManager.LEVELSELECTION_NO = level;
         MenuManager._INSTAMENU = mode == 0 ? null : new MenuManager { mode = mode };
         LevelCount = levelCount;

@@ -44,8 +44,7 @@ internal sealed class MenuScene
 
     public MenuScene(Action<ISettingsStore>? seed = null, int[]? levels = null)
     {
-        MenuManager._INSTAMENU = null;
-        MenuManager.LEVELSELECTION_NO = 0;
+        GameStatics.ResetFlow();
         seed?.Invoke(Store);
         Levels = levels ?? [0, 1, 5, 6, 8, 9];
         Engine = new Engine(new EngineOptions { Log = Log, Store = Store, App = App });

@@ -6,7 +6,7 @@ using Furrow.Sdk.Consent;
 
 namespace Furrow.Game.Tests.Flow;
 
-[Collection(ServiceStatics.Name)]
+[Collection(GameStatics.Collection)]
 public sealed class PrivacyOptionsButtonTest
 {
     [Fact]
@@ -26,7 +26,7 @@ public sealed class PrivacyOptionsButtonTest
     {
         var ads = new AdsFixture();
         var button = ads.Engine.CreateObject("PrivacyOptions").AddComponent<PrivacyOptionsButton>();
-        AdsManager.instance = null;
+        GameStatics.Reset();
 
         button.ShowPrivacyOptions();
 

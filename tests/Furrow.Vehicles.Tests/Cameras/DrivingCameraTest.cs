@@ -1,3 +1,4 @@
+using Furrow.Vehicles;
 using System.Numerics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
@@ -22,7 +23,7 @@ public sealed class DrivingCameraTest
     public void Values_WrittenBeforeTheLateStep_AreTheOnesApplied()
     {
         using var world = FlatWithTractor(out var body);
-        var camera = DrivingCamera.Instance!;
+        var camera = DrivingState.Of(world.Engine).Camera!;
         Assert.Same(world.Object("DrivingCamera"), camera.SceneObject);
         world.Seconds(3);
 
@@ -47,7 +48,7 @@ public sealed class DrivingCameraTest
         var body = world.Object("Tractor_Red").GetComponent<RigidBody>()!;
         body.IsKinematic = true;
         var terrain = world.Object("Hill").GetComponent<Terrain>()!;
-        var camera = DrivingCamera.Instance!;
+        var camera = DrivingState.Of(world.Engine).Camera!;
         camera.FollowDistance = 12f;
         camera.FollowHeight = 1f;
 
@@ -77,7 +78,7 @@ public sealed class DrivingCameraTest
     private static Vector3 Follow(double frameSeconds)
     {
         using var world = FlatWithTractor(out var body);
-        var camera = DrivingCamera.Instance!;
+        var camera = DrivingState.Of(world.Engine).Camera!;
         world.Frames(1, frameSeconds);
         var frames = (int)Math.Round(3.0 / frameSeconds);
         for (var i = 1; i <= frames; i++)
@@ -97,7 +98,7 @@ public sealed class DrivingCameraTest
     {
         using var world = DrivingWorld.Load(DrivingWorld.FlatGround, DrivingWorld.Prefab("tractor_red.prefab.json", "Tractor_Red", Vector3.Zero),
             """{ "prefab": "prefabs/driving_camera.prefab.json", "name": "DrivingCamera", "active": false }""");
-        var camera = DrivingCamera.Instance!;
+        var camera = DrivingState.Of(world.Engine).Camera!;
         Assert.Same(world.Object("DrivingCamera"), camera.SceneObject);
         camera.FollowDistance = 13f;
         camera.FollowHeight = 3f;
@@ -114,14 +115,14 @@ public sealed class DrivingCameraTest
     public void Object_SwitchedOffAndOn_StaysTheInstanceAndCutsStraightBehindTheTarget()
     {
         using var world = FlatWithTractor(out var body);
-        var camera = DrivingCamera.Instance!;
+        var camera = DrivingState.Of(world.Engine).Camera!;
         world.Frames(10);
 
         camera.SceneObject.SetActive(false);
         Assert.Null(Platform.Rendering.Camera.Current(world.Engine));
         body.Transform.SetPositionAndRotation(new Vector3(50f, 0.1f, 50f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         world.Frames(5);
-        Assert.Same(camera, DrivingCamera.Instance);
+        Assert.Same(camera, DrivingState.Of(world.Engine).Camera);
 
         camera.SceneObject.SetActive(true);
         world.Frames(1);

@@ -1,3 +1,4 @@
+using Furrow.Vehicles;
 using System.Numerics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
@@ -58,7 +59,7 @@ public sealed class PrefabTest
 
         Assert.Equal(4, tunings.Count);
         Assert.Equal(4, colours.Count);
-        Assert.NotNull(DrivingCamera.Instance);
-        Assert.Same(world.Object("DrivingCanvas").GetComponent<DrivingCanvas>(), DrivingCanvas.Current);
+        Assert.NotNull(DrivingState.Of(world.Engine).Camera);
+        Assert.Same(world.Object("DrivingCanvas").GetComponent<DrivingCanvas>(), DrivingState.Of(world.Engine).Canvas);
     }
 }

@@ -1,3 +1,4 @@
+using Furrow.Vehicles;
 using System.Numerics;
 using Furrow.Platform.Input;
 using Furrow.Platform.Ui;
@@ -36,7 +37,7 @@ public sealed class DrivingCanvasTest
         Assert.False(wheel.ActiveSelf);
         Assert.True(buttons.ActiveSelf);
 
-        DrivingControls.Mode = mode;
+        DrivingState.Of(world.Engine).Mode = mode;
         world.Frames(1);
         Assert.Equal(wheelShown, wheel.ActiveSelf);
         Assert.Equal(!wheelShown, buttons.ActiveSelf);
@@ -77,7 +78,7 @@ public sealed class DrivingCanvasTest
     public void SteeringWheel_DraggedAQuarterTurn_SteersHalfRightAndSpringsBackWhenLetGo()
     {
         using var world = WithCanvas(out var canvas);
-        DrivingControls.Mode = MobileControlMode.SteeringWheel;
+        DrivingState.Of(world.Engine).Mode = MobileControlMode.SteeringWheel;
         world.Frames(1);
         var centre = CentreOf(world, "DrivingCanvas/SteeringWheelControls/SteeringWheel");
 

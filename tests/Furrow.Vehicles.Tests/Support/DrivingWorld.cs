@@ -43,7 +43,6 @@ internal sealed class DrivingWorld : IDisposable
     /// <summary>Loads a scene of the given objects (JSON objects of the content format) and runs its first frame.</summary>
     public static DrivingWorld Load(params string[] objects)
     {
-        DrivingControls.Mode = MobileControlMode.TouchButtons;
         var folder = Path.Combine(Path.GetTempPath(), "furrow-vehicles-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "prefabs"));
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));

@@ -1,3 +1,4 @@
+using Furrow.Vehicles;
 using Furrow.Platform;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
@@ -16,7 +17,6 @@ public sealed class TestDriveSceneTest
     [Fact]
     public void TestDrive_DrivenWithKeysOnly_PassesTheGateOnceAndCountsIt()
     {
-        DrivingControls.Mode = MobileControlMode.TouchButtons;
         var log = new MemoryLog();
         var engine = new Engine(new EngineOptions { Log = log });
         var library = ContentLibrary.Open(DrivingWorld.ShippedContent);
@@ -25,7 +25,7 @@ public sealed class TestDriveSceneTest
         var host = new HeadlessHost(engine);
         host.RunFrames(60);
         Assert.Empty(log.Lines);
-        Assert.Same(engine.Find("Tractor_Red")!.GetComponent<VehicleController>(), VehicleController.Player);
+        Assert.Same(engine.Find("Tractor_Red")!.GetComponent<VehicleController>(), DrivingState.Of(engine).Player);
 
         var gate = engine.Find("Gate/Trigger")!.GetComponent<GateCounter>()!;
         var display = engine.Find("Hud/GateCount")!.GetComponent<Platform.Ui.UiText>()!;

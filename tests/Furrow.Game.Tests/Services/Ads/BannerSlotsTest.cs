@@ -5,7 +5,7 @@ using Furrow.Sdk.Ads;
 
 namespace Furrow.Game.Tests.Services.Ads;
 
-[Collection(ServiceStatics.Name)]
+[Collection(GameStatics.Collection)]
 public class BannerSlotsTest
 {
     private const string TopLeftUnit = "impression/top-left";

@@ -4,7 +4,7 @@ using Furrow.Game.Tests.Services.Ads.Support;
 
 namespace Furrow.Game.Tests.Services.Ads;
 
-[Collection(ServiceStatics.Name)]
+[Collection(GameStatics.Collection)]
 public class FullScreenAdsTest
 {
     private const string InterstitialUnit = "impression/interstitial";

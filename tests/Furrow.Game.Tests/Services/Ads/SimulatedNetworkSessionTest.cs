@@ -11,7 +11,7 @@ using Furrow.Sdk.Analytics;
 namespace Furrow.Game.Tests.Services.Ads;
 
 /// <summary>The manager over the simulated network and consent service, headless, on a fresh data folder.</summary>
-[Collection(ServiceStatics.Name)]
+[Collection(GameStatics.Collection)]
 public sealed class SimulatedNetworkSessionTest : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "furrow-ads-session-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,7 @@ using Furrow.Sdk.Consent;
 
 namespace Furrow.Game.Tests.Services.Ads;
 
-[Collection(ServiceStatics.Name)]
+[Collection(GameStatics.Collection)]
 public class StartupTest
 {
     [Fact]

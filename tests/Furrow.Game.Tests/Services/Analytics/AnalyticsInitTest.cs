@@ -6,7 +6,7 @@ using Furrow.Sdk.Crashes;
 
 namespace Furrow.Game.Tests.Services.Analytics;
 
-[Collection(nameof(AnalyticsStatics))]
+[Collection(GameStatics.Collection)]
 public class AnalyticsInitTest
 {
     private const string Start = "[Furrow Analytics] checking dependencies";

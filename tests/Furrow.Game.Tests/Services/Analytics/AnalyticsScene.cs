@@ -7,27 +7,12 @@ using Furrow.Sdk.Analytics;
 
 namespace Furrow.Game.Tests.Services.Analytics;
 
-/// <summary>The static service state these tests share: they run one at a time and start from a clean slate.</summary>
-[CollectionDefinition(nameof(AnalyticsStatics), DisableParallelization = true)]
-public sealed class AnalyticsStatics : IDisposable
-{
-    public AnalyticsStatics() => Reset();
-
-    public void Dispose() => Reset();
-
-    public static void Reset()
-    {
-        GameEvents.instance = null;
-        AnalyticsApp.ResetDefaultInstance();
-    }
-}
-
 /// <summary>A headless engine with a memory log and scenes built in code, driven at 1/60 s frames.</summary>
 internal sealed class AnalyticsScene
 {
     public AnalyticsScene(string? dataDirectory = null)
     {
-        AnalyticsStatics.Reset();
+        GameStatics.Reset();
         Engine = new Engine(new EngineOptions { Log = Log, DataDirectory = dataDirectory });
         Host = new HeadlessHost(Engine);
     }

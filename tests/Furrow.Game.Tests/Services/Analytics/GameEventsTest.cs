@@ -4,7 +4,7 @@ using Furrow.Sdk.Analytics;
 
 namespace Furrow.Game.Tests.Services.Analytics;
 
-[Collection(nameof(AnalyticsStatics))]
+[Collection(GameStatics.Collection)]
 public class GameEventsTest
 {
     public static TheoryData<string, Action<GameEvents>, string, (string, object)[], string?, bool> Operations => new()

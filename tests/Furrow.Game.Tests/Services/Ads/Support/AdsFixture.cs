@@ -8,13 +8,6 @@ using Furrow.Sdk.Analytics;
 
 namespace Furrow.Game.Tests.Services.Ads.Support;
 
-/// <summary>Tests that touch the services' static instances; they never run in parallel.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ServiceStatics
-{
-    public const string Name = "service statics";
-}
-
 /// <summary>
 /// A start-up scene (index 0) with the ad manager, its consent component and the analytics logger on one object,
 /// then "MainMenu" (1) and "GAMEPLAY_FARMING" (2), over scriptable fakes. The start-up scene is loaded and started.
@@ -25,9 +18,7 @@ internal sealed class AdsFixture
 
     public AdsFixture(int memoryMb = 4096, bool stopOnLowEnd = false, bool storedConsent = false, Action<AdsManager>? configure = null, bool withServices = true)
     {
-        AdsManager.instance = null;
-        AdsManager._isInitialized = null;
-        GameEvents.instance = null;
+        GameStatics.Reset();
 
         App.SystemMemoryMb = memoryMb;
         Engine = new Engine(new EngineOptions { Log = Log, App = App });

@@ -1,0 +1,39 @@
+using Furrow.Platform;
+using Furrow.Vehicles.Cameras;
+using Furrow.Vehicles.Controls;
+using Furrow.Vehicles.Driving;
+
+namespace Furrow.Vehicles;
+
+/// <summary>
+/// The vehicle package's state of one engine: the global mobile-control mode, the single driving camera, the
+/// player's vehicle and the canvas the player drives with. It lives as long as its engine, so the mode chosen
+/// in one scene holds in the next, and engines side by side (tests) never see each other's vehicles. Main thread.
+/// </summary>
+public sealed class DrivingState
+{
+    /// <summary>
+    /// Which set of on-screen controls every <see cref="DrivingCanvas"/> shows. Keyboard and gamepad work in both
+    /// modes. A canvas follows a change on its next frame.
+    /// </summary>
+    public MobileControlMode Mode { get; set; } = MobileControlMode.TouchButtons;
+
+    /// <summary>The scene's driving camera: the last one created or switched on; null until one exists.</summary>
+    public DrivingCamera? Camera { get; internal set; }
+
+    /// <summary>The player's vehicle: the last player-controlled vehicle switched on, while it stays on.</summary>
+    public VehicleController? Player { get; internal set; }
+
+    /// <summary>The canvas the player drives with now: the last one switched on, while it stays on.</summary>
+    public DrivingCanvas? Canvas { get; internal set; }
+
+    /// <summary>The state of <paramref name="engine"/>, made on first use.</summary>
+    public static DrivingState Of(Engine engine)
+    {
+        if (engine.Services.Find<DrivingState>() is { } state)
+            return state;
+        state = new DrivingState();
+        engine.Services.Register(state);
+        return state;
+    }
+}
