@@ -9,6 +9,7 @@ using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Input;
 using Furrow.Game.Replays;
@@ -39,6 +40,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private ReplayTheatre? _theatre;
     private ReplayViewer? _viewer;
     private bool _quitAfterReplay;
+    private readonly float[] _heldVolumes = new float[Enum.GetValues<AudioBus>().Length];
     private bool _showStats;
     private bool _showMarkers;
     private bool _screenshotRequested;
@@ -145,7 +147,10 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
     {
         if (_viewer is null && _theatre?.TakeRequest() is { } playback)
+        {
             _viewer = new ReplayViewer(playback, _fonts);
+            HoldGameSound(true);
+        }
         else if (_theatre?.LastError is { } error)
         {
             _toast.Show("This replay cannot be played: " + error);
@@ -234,8 +239,27 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var diverged = viewer.Playback.State == PlaybackState.Diverged;
         viewer.Dispose();
         _viewer = null;
+        HoldGameSound(false);
         _engine.Input.ReleaseAll();
         return _quitAfterReplay ? (diverged ? 1 : 0) : null;
+    }
+
+    /// <summary>The game waiting behind a replay goes quiet (its looping sounds would play on); its volumes come back after.</summary>
+    private void HoldGameSound(bool hold)
+    {
+        var buses = Enum.GetValues<AudioBus>();
+        for (var i = 0; i < buses.Length; i++)
+        {
+            if (hold)
+            {
+                _heldVolumes[i] = _engine.Audio.GetBusVolume(buses[i]);
+                _engine.Audio.SetBusVolume(buses[i], 0f);
+            }
+            else
+            {
+                _engine.Audio.SetBusVolume(buses[i], _heldVolumes[i]);
+            }
+        }
     }
 
     public void SaveScreenshot(string path)

@@ -99,7 +99,7 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
     private void OnSceneActivated(Scene scene)
     {
         if (_start is not null)
-            Finish(ReplayOutcome.Home, background: true);
+            Finish(LeavingFor(scene.Name), background: true);
         var controller = GameManager._INSTGAMEMANGER;
         if (scene.Name != SceneNames.Gameplay || !controller.IsAlive() || !ReferenceEquals(controller.Engine, _engine))
             return;
@@ -168,12 +168,14 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
             return ReplayOutcome.Won;
         if (controller.FAILED_PANEL is { ActiveInHierarchy: true })
             return ReplayOutcome.Failed;
-        if (_engine.Scenes.Incoming is not { } incoming)
-            return null;
-        if (incoming.Name != SceneNames.Gameplay)
-            return ReplayOutcome.Home;
-        return MenuManager.LEVELSELECTION_NO == _start!.Level ? ReplayOutcome.Restart : ReplayOutcome.Next;
+        return _engine.Scenes.Incoming is { } incoming ? LeavingFor(incoming.Name) : null;
     }
+
+    /// <summary>How the level was left for the scene <paramref name="sceneName"/>: the gameplay scene again is Restart or Next.</summary>
+    private ReplayOutcome LeavingFor(string sceneName) =>
+        sceneName != SceneNames.Gameplay ? ReplayOutcome.Home
+        : MenuManager.LEVELSELECTION_NO == _start!.Level ? ReplayOutcome.Restart
+        : ReplayOutcome.Next;
 
     private void AddCheckpoint()
     {
