@@ -41,11 +41,13 @@ internal static class ReplayScript
         foreach (var (key, value) in h.Store)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"store {Quote(key)} {value}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {h.Level} {h.Mode}"));
-        output.WriteLine("# One line per frame: its length in seconds and the input it read; then the tractor's recorded pose.");
-
         var reader = new InputTapeReader(replay.Tape);
         if (!reader.Next() || reader.Record.RunsFrame)
             throw new InvalidDataException("the recording has no starting input");
+        output.WriteLine("# The engine's clock as the level found it, and the input of the frame before:");
+        output.WriteLine(ClockCommand.Format(h.Clock, reader.Record.Input));
+        output.WriteLine("# One line per frame: its length in seconds and the input it read; then the tractor's recorded pose.");
+
         var checkpoints = replay.Checkpoints;
         var next = 0;
         var frame = 0;

@@ -30,6 +30,7 @@ internal static class ScriptParser
             a.ExpectCount(2, 2);
             return new LevelCommand(a.Line, a.Integer(0, "N"), a.Integer(1, "MODE"));
         }),
+        ["clock"] = ("clock TIME UNSCALED_TIME FRAME TIME_SCALE PHYSICS_REMAINDER PHYSICS_STEPS [input words]", ClockCommand.Parse),
         ["input"] = ("input SECONDS [KEY...] [mouse-left|mouse-right|mouse-middle...] [pointer X Y] [pad [pad-BUTTON...] [AXIS=VALUE...]] [unfocused] [canvas W H]", InputCommand.Parse),
         ["quit"] = ("quit", Quit),
     };

@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrow.Game.Flow;
 using Furrow.Game.Replays;
 using Furrow.Platform.Input;
+using Furrow.Platform.Replays;
 
 namespace Furrow.Desktop.Scripting.Commands;
 
@@ -51,10 +52,17 @@ internal sealed class InputCommand(ScriptLine line, float seconds, InputFrame fr
         var seconds = a.Number(0, "SECONDS");
         if (seconds < 0f)
             throw a.Error($"SECONDS must not be negative, found {a.Text(0)}");
+        var (frame, focused, canvas) = ParseState(a, 1);
+        return new InputCommand(a.Line, seconds, frame, focused, canvas);
+    }
+
+    /// <summary>The input words from <paramref name="first"/> on: what is held, the focus and the canvas.</summary>
+    public static (InputFrame Frame, bool Focused, Vector2? Canvas) ParseState(ScriptArguments a, int first)
+    {
         var frame = new InputFrame();
         var focused = true;
         Vector2? canvas = null;
-        for (var i = 1; i < a.Count; i++)
+        for (var i = first; i < a.Count; i++)
         {
             var word = a.Text(i);
             switch (word)
@@ -88,13 +96,17 @@ internal sealed class InputCommand(ScriptLine line, float seconds, InputFrame fr
             }
         }
 
-        return new InputCommand(a.Line, seconds, frame, focused, canvas);
+        return (frame, focused, canvas);
     }
 
     /// <summary>Formats one frame of input as an <c>input</c> line (floats round-trip exactly).</summary>
-    public static string Format(float seconds, InputFrame frame, bool focused, float canvasWidth, float canvasHeight)
+    public static string Format(float seconds, InputFrame frame, bool focused, float canvasWidth, float canvasHeight) =>
+        "input " + Number(seconds) + FormatState(frame, focused, canvasWidth, canvasHeight);
+
+    /// <summary>The input words of a frame, each after a blank ("" when nothing is held and the focus is on).</summary>
+    public static string FormatState(InputFrame frame, bool focused, float canvasWidth, float canvasHeight)
     {
-        var words = new List<string> { "input", Number(seconds) };
+        var words = new List<string> { "" };
         for (var k = 0; k < frame.Keys.Length; k++)
         {
             if (frame.Keys[k])
@@ -130,10 +142,10 @@ internal sealed class InputCommand(ScriptLine line, float seconds, InputFrame fr
             words.Add("unfocused");
         if (canvasWidth != Platform.Ui.UiCanvas.ReferenceWidth || canvasHeight != Platform.Ui.UiCanvas.ReferenceHeight)
             words.AddRange(["canvas", Number(canvasWidth), Number(canvasHeight)]);
-        return string.Join(' ', words);
+        return words.Count == 1 ? "" : string.Join(' ', words);
     }
 
-    private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    public static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     private static void ParseDevice(ScriptArguments a, string word, InputFrame frame)
     {
@@ -160,6 +172,46 @@ internal sealed class InputCommand(ScriptLine line, float seconds, InputFrame fr
 
         throw a.Error($"'{word}' is no key, mouse button, pointer, pad button, axis, unfocused or canvas; usage: {a.Usage}");
     }
+}
+
+/// <summary>
+/// <c>clock TIME UNSCALED_TIME FRAME TIME_SCALE PHYSICS_REMAINDER PHYSICS_STEPS [input words]</c>: puts the engine's
+/// clocks, physics step remainder and focus where a replay's level found them, and makes the input words what the frame
+/// before read (the next frame's key and button edges are measured from it). Absolute times decide when waits fall due
+/// and the remainder when physics steps, so a replay recorded in a window plays the same only from the same clock.
+/// </summary>
+internal sealed class ClockCommand(ScriptLine line, EngineClock clock, InputFrame before) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        context.Engine.RestoreClock(clock);
+        context.Engine.Input.SetLastRead(before);
+    }
+
+    public static ClockCommand Parse(ScriptArguments a)
+    {
+        if (a.Count < 6)
+            throw a.Error($"expected at least 6 arguments, found {a.Count}; usage: {a.Usage}");
+        var time = Double(a, 0, "TIME");
+        var unscaled = Double(a, 1, "UNSCALED_TIME");
+        if (!long.TryParse(a.Text(2), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            throw a.Error($"FRAME must be a whole number, found '{a.Text(2)}'");
+        var scale = a.Number(3, "TIME_SCALE");
+        var remainder = Double(a, 4, "PHYSICS_REMAINDER");
+        if (!long.TryParse(a.Text(5), NumberStyles.None, CultureInfo.InvariantCulture, out var steps))
+            throw a.Error($"PHYSICS_STEPS must be a whole number, found '{a.Text(5)}'");
+        var (before, focused, _) = InputCommand.ParseState(a, 6);
+        return new ClockCommand(a.Line, new EngineClock(time, unscaled, frame, scale, remainder, steps, focused), before);
+    }
+
+    public static string Format(EngineClock c, InputFrame before) => string.Create(CultureInfo.InvariantCulture,
+        $"clock {c.Time:R} {c.UnscaledTime:R} {c.FrameCount} {InputCommand.Number(c.TimeScale)} {c.PhysicsRemainder:R} {c.PhysicsSteps}") +
+        InputCommand.FormatState(before, c.Focused, Platform.Ui.UiCanvas.ReferenceWidth, Platform.Ui.UiCanvas.ReferenceHeight);
+
+    private static double Double(ScriptArguments a, int index, string what) =>
+        double.TryParse(a.Text(index), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0
+            ? value
+            : throw a.Error($"{what} must be a number of 0 or more, found '{a.Text(index)}'");
 }
 
 /// <summary>
