@@ -70,6 +70,33 @@ public sealed class ReplaysTest : IDisposable
         }
     }
 
+    [Fact]
+    public void LevelPlayedInAWindow_WithItsOwnFrameTimes_PlaysTheSameHeadlessAndAsAScript()
+    {
+        var data = Path.Combine(_dir, "window");
+        var session = Path.Combine(_dir, "window.script");
+        File.WriteAllLines(session,
+        [
+            "wait 1", "press Accept", "wait 2", "press Play", "frames 1", "press select", "frames 1",
+            "click \"FullScreenAd Interstitial/Backdrop/Close\"", "frames 1", "press MOOD1", "frames 2", "press 0", "wait 3",
+            "key w down", "wait 2", "key d down", "wait 1", "key d up", "key w up", "click PauseButton", "frames 2",
+            "click \"FullScreenAd Interstitial/Backdrop/Close\"", "frames 1", "press Home", "wait 2", "quit",
+        ]);
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--windowed", "--size", "1280x720", "--data-dir", data, "--script", session]);
+        Assert.True(code == 0, output);
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+
+        var (played, playedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "other"), "--replay", replay]);
+        Assert.True(played == 0, playedOutput);
+        Assert.Contains("left for the menu", playedOutput);
+
+        var (_, script) = FurrowProcess.Run(windowed: false, ["replay-to-script", replay]);
+        var scriptPath = Path.Combine(_dir, "window-replay.script");
+        File.WriteAllText(scriptPath, script);
+        var (scripted, scriptedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "scripted"), "--script", scriptPath]);
+        Assert.True(scripted == 0, scriptedOutput);
+    }
+
     /// <summary>The first season's start and level 0 up to the completion panel, then "Watch replay" and a dump.</summary>
     private (int Code, string Output) PlayLevelZeroThenWatch(string data)
     {
