@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Game.Flow;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -37,7 +38,7 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
     private int _frames;
     private double _seconds;
     private bool _recordedMouse;
-    private System.Numerics.Vector2? _recordedPointer;
+    private Vector2? _recordedPointer;
 
     public LevelRecorder(Engine engine, ReplayLibrary library)
     {
@@ -72,7 +73,12 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
     public void ClickedBetweenFrames(UiButton button)
     {
         // Only the level's own buttons: the services' overlays (ads, consent) are not part of the level.
-        if (_start is not null && ReferenceEquals(button.SceneObject.Scene, _engine.Scenes.ActiveScene))
+        if (_start is null || !ReferenceEquals(button.SceneObject.Scene, _engine.Scenes.ActiveScene))
+            return;
+
+        // A click on a result panel the level just ended on (Next, Watch replay) is no longer part of it.
+        Settle();
+        if (_start is not null)
             _clicks.Add(button.SceneObject);
     }
 

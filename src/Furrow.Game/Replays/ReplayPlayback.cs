@@ -1,6 +1,7 @@
 using System.Globalization;
 using Furrow.Game.Flow;
 using Furrow.Platform;
+using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Replays;
 
 namespace Furrow.Game.Replays;
@@ -109,7 +110,17 @@ public sealed class ReplayPlayback : IDisposable
                 Engine.NotifyFocus(record.Focused);
             Engine.Ui.CanvasWidth = record.CanvasWidth;
             Engine.Ui.CanvasHeight = record.CanvasHeight;
-            Engine.RunFrame(record.Delta);
+            try
+            {
+                Engine.RunFrame(record.Delta);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A replay of a crash crashes again: that stops the replay, not the game watching it.
+                Engine.Log.Error($"the replay's frame {Frame + 1} failed: {e}");
+                return Stop($"at frame {Frame + 1} the game failed as it did when recorded: {e.GetType().Name}: {e.Message}");
+            }
+
             LastFrameSeconds = record.Delta;
             Frame++;
             Check();

@@ -81,13 +81,18 @@ public sealed class ReplayPanelsTest : IDisposable
         scene.Frames(10);
         Assert.False(button.Interactable);
 
-        // Clicked between the frame the level ended in and the next: the recording ends first.
+        // Clicked between the frame the level ended in and the next: the recording ends first, without the click.
         scene.Game.COMPLETE_();
-        watch.WatchReplay();
+        button.OnClick.Add(new ClickBinding { Target = watch, Operation = nameof(ReplayButton.WatchReplay) });
+        button.Interactable = true;
+        Assert.True(button.Click());
         scene.Frame();
 
         var watched = Assert.Single(_theatre.Watched);
         Assert.Equal((1, ReplayOutcome.Won, 11), (watched.Header.Level, watched.Header.Outcome, watched.Header.Frames));
+        var reader = new Furrow.Platform.Replays.InputTapeReader(watched.Tape);
+        while (reader.Next())
+            Assert.Empty(reader.Record.Clicks);
         Assert.True(button.Interactable);
         recorder!.Dispose();
     }
