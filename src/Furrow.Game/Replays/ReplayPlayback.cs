@@ -118,7 +118,8 @@ public sealed class ReplayPlayback : IDisposable
             {
                 // A replay of a crash crashes again: that stops the replay, not the game watching it.
                 Engine.Log.Error($"the replay's frame {Frame + 1} failed: {e}");
-                return Stop($"at frame {Frame + 1} the game failed as it did when recorded: {e.GetType().Name}: {e.Message}");
+                var recorded = Header.Outcome == ReplayOutcome.Crash ? " (the recorded run crashed too)" : "";
+                return Stop($"at frame {Frame + 1} the game failed{recorded}: {e.GetType().Name}: {e.Message}");
             }
 
             LastFrameSeconds = record.Delta;
