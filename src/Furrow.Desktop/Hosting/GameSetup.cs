@@ -82,7 +82,7 @@ internal static class GameSetup
     /// <exception cref="ContentException">The shipped content cannot be found or its scene list is broken.</exception>
     public static Engine StartReplayEngine(ILog log, IAudioBackend audio, IAppServices app)
     {
-        var engine = new Engine(new EngineOptions { Log = log, Audio = audio, App = app });
+        var engine = new Engine(new EngineOptions { Log = new PrefixedLog(log, "replay: "), Audio = audio, App = app });
         engine.Scenes.Deterministic = true;
         RegisterScenes(engine, FindContent());
         engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
