@@ -34,11 +34,8 @@ public sealed class ReplayPlayback : IDisposable
         Engine = engine;
         _replay = replay;
         var header = replay.Header;
-        foreach (var (key, value) in header.Store)
-            engine.Store.SetInt(key, value);
-        _statics = ReplayStatics.Enter(engine, header.Level, header.Mode);
-        engine.RestoreClock(header.Clock);
-
+        if (header.SceneBuildIndex != SceneNames.GameplayIndex)
+            throw new ReplayRefusedException($"the replay starts in scene {header.SceneBuildIndex}, not in a level");
         _reader = new InputTapeReader(replay.Tape);
         try
         {
@@ -47,10 +44,13 @@ public sealed class ReplayPlayback : IDisposable
         }
         catch (InvalidDataException e)
         {
-            _statics.Dispose();
             throw new ReplayRefusedException(e.Message);
         }
 
+        foreach (var (key, value) in header.Store)
+            engine.Store.SetInt(key, value);
+        _statics = ReplayStatics.Enter(engine, header.Level, header.Mode);
+        engine.RestoreClock(header.Clock);
         engine.Input.SetLastRead(_reader.Record.Input);
         engine.Input.MousePosition = _reader.Record.Input.Pointer;
         engine.Scenes.Load(header.SceneBuildIndex);
