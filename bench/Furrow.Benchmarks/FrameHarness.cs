@@ -25,7 +25,7 @@ internal static class FrameHarness
     {
         var dir = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         var log = new MemoryLog();
-        var app = new SystemAppServices(log);
+        var app = new SystemAppServices(log, headless: false);
         var engine = GameSetupForBench(log, app, dir);
         var paths = new DataPaths(dir, Path.Combine(dir, "logs"));
         using var window = WindowHost.Open(engine, app, paths, DesktopSettings.Default, log);

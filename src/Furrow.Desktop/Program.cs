@@ -39,9 +39,15 @@ public static class Program
         if (options.Command == LaunchCommand.ReplayToScript)
             return ReplayScript.Print(options.ReplayPath!, Console.Out, Console.Error);
 
-        var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        Directory.CreateDirectory(paths.DataDirectory);
-        using var log = new FileLog(paths.LogFile);
+        // GetFolderPath gives "" when the home folder does not exist, so a missing home is never made relative.
+        var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out var noFolder);
+        if ((noFolder ?? paths!.CreateFolders()) is { } folderError)
+        {
+            Console.Error.WriteLine($"furrow: {folderError}");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var log = new FileLog(paths!.LogFile);
         log.Info($"furrow starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
 
         ISessionDriver? driver = null;
@@ -59,7 +65,7 @@ public static class Program
             }
         }
 
-        var app = new SystemAppServices(log);
+        var app = new SystemAppServices(log, options.Headless);
         if (options.ReplayPath is { } replay && options.Headless)
             return HeadlessReplay.Run(replay, log, app, Console.Out, Console.Error);
         if (options.Headless)

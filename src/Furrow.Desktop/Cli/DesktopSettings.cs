@@ -1,6 +1,7 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Desktop.Cli;
 
@@ -12,65 +13,54 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
 {
     public static DesktopSettings Default { get; } = new(new WindowSize(1280, 720), WindowMode.Windowed);
 
-    public static DesktopSettings Load(string path, ILog log)
-    {
-        if (!File.Exists(path))
-            return Default;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            var width = root.GetProperty("width").GetInt32();
-            var height = root.GetProperty("height").GetInt32();
-            var mode = root.GetProperty("mode").GetString() switch
-            {
-                "windowed" => WindowMode.Windowed,
-                "fullscreen" => WindowMode.Fullscreen,
-                var other => throw new FormatException($"unknown mode '{other}'"),
-            };
-            if (CommandLine.ParseSize($"{width}x{height}") is not { } size)
-                throw new FormatException($"size {width}x{height} is out of range");
-            return new DesktopSettings(size, mode);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            var aside = path + ".bad";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not move it)";
-            }
+    /// <summary>A window-settings file is a few dozen bytes; a larger one is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
-            log.Warning($"window settings {path} unreadable ({e.Message}); set aside as {aside}, using defaults");
-            return Default;
-        }
+    public static DesktopSettings Load(string path, ILog log) =>
+        new JsonSettingsFile(path, "using the default window settings", log) { MaxBytes = MaxFileBytes }.Load(Read, Default);
+
+    private static DesktopSettings Read(JsonElement root)
+    {
+        var width = Integer(root, "width");
+        var height = Integer(root, "height");
+        var mode = JsonSettingsFile.Required(root, "mode");
+        var windowMode = mode.ValueKind == JsonValueKind.String ? mode.GetString() switch
+        {
+            "windowed" => WindowMode.Windowed,
+            "fullscreen" => WindowMode.Fullscreen,
+            _ => (WindowMode?)null,
+        } : null;
+        if (windowMode is not { } known)
+            throw new JsonSettingsException("$.mode", $"expected \"windowed\" or \"fullscreen\", found {mode.GetRawText()}");
+        if (CommandLine.ParseSize($"{width}x{height}") is not { } size)
+            throw new JsonSettingsException("$.width", $"size {width}x{height} is out of range");
+        return new DesktopSettings(size, known);
+    }
+
+    private static int Integer(JsonElement root, string key)
+    {
+        var value = JsonSettingsFile.Required(root, key);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number))
+            throw new JsonSettingsException($"$.{key}", $"expected a whole number of pixels, found {value.GetRawText()}");
+        return number;
     }
 
     public void Save(string path, ILog log)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            var buffer = new ArrayBufferWriter<byte>(128);
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteNumber("width", Size.Width);
-                    writer.WriteNumber("height", Size.Height);
-                    writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
-                    writer.WriteEndObject();
-                }
-
-                stream.Write(Encoding.UTF8.GetBytes("\n"));
-                stream.Flush(flushToDisk: true);
+                writer.WriteStartObject();
+                writer.WriteNumber("width", Size.Width);
+                writer.WriteNumber("height", Size.Height);
+                writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
+                writer.WriteEndObject();
             }
 
-            File.Move(temp, path, overwrite: true);
+            buffer.Write("\n"u8);
+            AtomicFile.Write(path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

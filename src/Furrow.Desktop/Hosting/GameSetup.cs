@@ -62,9 +62,10 @@ internal static class GameSetup
         // A window builds scenes in slices beside the frames; headless runs take the same frames every time.
         engine.Scenes.Deterministic = headless;
         RegisterScenes(engine, root);
+        SceneErrorScreen.Attach(engine, SceneNames.MenuIndex);
         SimulatedServices.RegisterAdNetwork(engine);
         engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), log));
-        engine.Services.Register(LoadPages(Path.Combine(root, "settings", "pages.json"), log));
+        engine.Services.Register(ExternalPages.Load(Path.Combine(root, "settings", "pages.json"), log));
         engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
         var analytics = AnalyticsServices.Register(engine);
         var recorder = new LevelRecorder(engine, new ReplayLibrary(Path.Combine(dataDirectory, "replays"), log));
@@ -99,23 +100,4 @@ internal static class GameSetup
     /// <exception cref="ContentException">No content folder holds a scene list.</exception>
     public static string FindContent() =>
         ContentLocator.Find() ?? throw new ContentException(new ContentProblem("content/scenes.json", "", "no content folder with a scene list beside the program or above it"));
-
-    private static ExternalPages LoadPages(string path, ILog log)
-    {
-        if (!File.Exists(path))
-        {
-            log.Warning($"{path} is missing; the menu's external pages open nothing");
-            return ExternalPages.None;
-        }
-
-        try
-        {
-            return ExternalPages.Load(path);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{e.Message}; the menu's external pages open nothing");
-            return ExternalPages.None;
-        }
-    }
 }

@@ -15,12 +15,17 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Repla
 
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
-    /// <summary>Runs until the driver finishes or the game quits; returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the driver finishes or the game quits; returns the exit code. Without a driver a failed scene
+    /// load ends the run with 1: nobody could press the error screen's buttons.
+    /// </summary>
     public int Run(ISessionDriver? driver)
     {
         while (!app.QuitRequested)
         {
             engine.RunFrame(driver?.NextFrameSeconds() ?? HeadlessHost.FrameSeconds);
+            if (driver is null && engine.Scenes.LastFailure is not null)
+                return 1;
             if (driver?.AfterFrame(engine, this) is { } code)
                 return code;
             WatchRequestedReplay();

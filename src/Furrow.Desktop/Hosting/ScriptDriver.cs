@@ -17,17 +17,8 @@ internal sealed class ScriptDriver : ISessionDriver
 
     public int? AfterFrame(Engine engine, IScriptHost host)
     {
+        // The session logs its outcome, and the log writes every line to the console as well.
         var status = _session.Step(engine, host);
-        if (!status.IsFinished)
-            return null;
-        // The session has logged its message already; the console shows it to whoever ran the script.
-        if (_session.Message is { Length: > 0 } message)
-        {
-#pragma warning disable RS0030 // the script's outcome is the command's answer
-            Console.Error.WriteLine(message);
-#pragma warning restore RS0030
-        }
-
-        return status.ExitCode;
+        return status.IsFinished ? status.ExitCode : null;
     }
 }

@@ -1,6 +1,8 @@
+using System.Text;
 using Furrow.Platform;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Desktop.Scripting;
 
@@ -11,6 +13,9 @@ namespace Furrow.Desktop.Scripting;
 /// </summary>
 public sealed class ScriptSession
 {
+    /// <summary>A script is a few hundred lines; a file far larger than any recorded route is not one.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly List<ScriptCommand> _commands;
     private readonly ScriptContext _context;
     private int _next;
@@ -35,17 +40,19 @@ public sealed class ScriptSession
     /// <summary>Reads and checks a script file; throws <see cref="ScriptException"/> when it cannot be read or is wrong.</summary>
     public static ScriptSession Load(string path)
     {
-        string text;
+        FileContent content;
         try
         {
-            text = File.ReadAllText(path);
+            content = BoundedFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
             throw new ScriptException(path, 0, $"cannot read the script: {e.Message}");
         }
 
-        return Parse(text, path);
+        if (content.Bytes is not { } bytes)
+            throw new ScriptException(path, 0, $"cannot read the script: {(content.IsMissing ? "there is no such file" : content.Problem)}");
+        return Parse(Encoding.UTF8.GetString(BoundedFile.WithoutBom(bytes).Span), path);
     }
 
     /// <summary>
@@ -63,23 +70,26 @@ public sealed class ScriptSession
         if (Status.IsFinished)
             return Status;
         _context.Bind(engine, host);
+        // Nobody is there to press the error screen's buttons; the loader has logged what broke.
+        if (engine.Scenes.LastFailure is { } broken)
+            return Finish(engine, ScriptStatus.GameFailed, $"{FileName}: stopped at frame {engine.Time.FrameCount}: the scene {broken.SceneName} could not be loaded (see the error above)");
         if (_context.IsWaiting())
             return Status;
         while (_next < _commands.Count)
         {
             var command = _commands[_next++];
-            engine.Log.Info($"script {FileName}:{command.LineNumber}: {command.Text}");
+            engine.Log.Info($"script {FileName}:{command.LineNumber}: {command.Shown}");
             try
             {
                 command.Run(_context);
             }
             catch (ScriptFailure failure)
             {
-                return Finish(engine, failure.ExitCode, $"{FileName}:{command.LineNumber}: {command.Text}: {failure.Message}");
+                return Finish(engine, failure.ExitCode, $"{FileName}:{command.LineNumber}: {command.Shown}: {failure.Message}");
             }
             catch (Exception e)
             {
-                return Finish(engine, ScriptStatus.ScriptError, $"{FileName}:{command.LineNumber}: {command.Text}: failed: {e.Message}");
+                return Finish(engine, ScriptStatus.ScriptError, $"{FileName}:{command.LineNumber}: {command.Shown}: failed: {e.Message}");
             }
 
             if (_context.QuitRequested)

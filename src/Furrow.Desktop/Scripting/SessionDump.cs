@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Furrow.Platform;
 using Furrow.Platform.Hosting;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Desktop.Scripting;
 
@@ -21,22 +23,13 @@ internal static class SessionDump
     public static void Write(Engine engine, string path)
     {
         var game = Describe(engine);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + ".tmp";
-        try
+        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                Write(writer, engine, game);
-            }
+            Write(writer, engine, game);
+        }
 
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
+        AtomicFile.Write(path, buffer.WrittenSpan);
     }
 
     private static Dictionary<string, object?> Describe(Engine engine)

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Game.Flow;
 
@@ -10,25 +12,27 @@ public sealed record ExternalPages(string StorePage, string DeveloperPage, strin
 {
     public static ExternalPages None { get; } = new("", "", "");
 
-    /// <summary>Reads the addresses from a JSON file with the keys "storePage", "developerPage" and "privacyPolicy".</summary>
-    /// <exception cref="InvalidDataException">The file is not such a JSON object.</exception>
-    public static ExternalPages Load(string path)
+    /// <summary>
+    /// Reads the addresses from a JSON file with the keys "storePage", "developerPage" and "privacyPolicy";
+    /// a missing or broken file is reported and opens nothing.
+    /// </summary>
+    public static ExternalPages Load(string path, ILog log) =>
+        new JsonSettingsFile(path, "the menu's external pages open nothing", log)
+        {
+            SetAsideBadFile = false,
+            MissingMessage = "the menu's external pages open nothing",
+        }.Load(Read, None);
+
+    private static ExternalPages Read(JsonElement root)
     {
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var root = document.RootElement;
-            return new ExternalPages(Read(root, "storePage"), Read(root, "developerPage"), Read(root, "privacyPolicy"));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON ({e.Message})", e);
-        }
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonSettingsException("$", $"expected an object of page addresses, found {JsonSettingsFile.Kind(root)}");
+        return new ExternalPages(Address(root, "storePage"), Address(root, "developerPage"), Address(root, "privacyPolicy"));
     }
 
-    private static string Read(JsonElement root, string key)
+    private static string Address(JsonElement root, string key)
     {
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(key, out var value))
+        if (!root.TryGetProperty(key, out var value))
             return "";
         return value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
     }

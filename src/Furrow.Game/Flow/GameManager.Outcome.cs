@@ -11,8 +11,9 @@ public sealed partial class GameManager
     {
         ProgressCounters.Advance(Engine.Store, MenuManager.LEVELSELECTION_NO);
         var controller = _INSTGAMEMANGER ?? this;
-        controller.score += LevelReward;
-        Engine.Store.SetInt(ProgressKeys.Coins, Engine.Store.GetInt(ProgressKeys.Coins) + controller.score);
+        // Both sums stop at int.MaxValue: a balance at the limit stays there instead of wrapping negative.
+        controller.score = Saturating.Add(controller.score, LevelReward);
+        Engine.Store.SetInt(ProgressKeys.Coins, Saturating.Add(Engine.Store.GetInt(ProgressKeys.Coins), controller.score));
         COMPLETE_PANEL?.SetActive(true);
         ResultAds.Run();
         Engine.Log.Info("Win");

@@ -142,7 +142,7 @@ public sealed partial class GameManager : Behaviour
                 break;
             case "Next":
                 Engine.Store.SetInt(ProgressKeys.NextPressed, 1);
-                if (HasLevel(MenuManager.LEVELSELECTION_NO + 1))
+                if (MenuManager.LEVELSELECTION_NO < int.MaxValue && HasLevel(MenuManager.LEVELSELECTION_NO + 1))
                 {
                     MenuManager.LEVELSELECTION_NO++;
                     StartSequence(LoadSceneSequence(SceneNames.Gameplay));

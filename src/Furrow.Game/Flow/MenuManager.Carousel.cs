@@ -106,7 +106,7 @@ public sealed partial class MenuManager
         var store = Engine.Store;
         if (store.GetInt(ProgressKeys.Coins) < price)
             return;
-        store.SetInt(ProgressKeys.Coins, store.GetInt(ProgressKeys.Coins) - price);
+        store.SetInt(ProgressKeys.Coins, Saturating.Subtract(store.GetInt(ProgressKeys.Coins), price));
         store.SetInt(ProgressKeys.VehicleUnlock(vehicle.Name), 1);
         if (GameEvents.instance.IsAlive())
             GameEvents.instance.LogUnlockEvent(price, price);

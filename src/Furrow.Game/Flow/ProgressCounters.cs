@@ -13,13 +13,13 @@ public static class ProgressCounters
     {
         if (store.GetInt(ProgressKeys.FirstListCounter) == levelNumber)
         {
-            store.SetInt(ProgressKeys.FirstListCounter, levelNumber + 1);
+            store.SetInt(ProgressKeys.FirstListCounter, Saturating.Add(levelNumber, 1));
             return ProgressKeys.FirstListCounter;
         }
 
         if (store.GetInt(ProgressKeys.SecondListCounter) == levelNumber)
         {
-            store.SetInt(ProgressKeys.SecondListCounter, levelNumber + 1);
+            store.SetInt(ProgressKeys.SecondListCounter, Saturating.Add(levelNumber, 1));
             return ProgressKeys.SecondListCounter;
         }
 

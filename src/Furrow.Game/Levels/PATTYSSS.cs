@@ -1,3 +1,4 @@
+using Furrow.Game.Flow;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -28,7 +29,7 @@ public sealed class PATTYSSS : Behaviour
     {
         if (other.SceneObject.Tag != PatchTag)
             return;
-        counter++;
+        counter = Saturating.Add(counter, 1);
         if (perimage is not null)
             perimage.FillAmount = counter * FillPerStep;
         if (counter < Goal)

@@ -28,7 +28,7 @@ public sealed class closed : Behaviour
             GameEvents.instance.LevlWin(level);
         var raised = ProgressCounters.Advance(Engine.Store, level);
         if (raised is not null && GameEvents.instance.IsAlive())
-            GameEvents.instance.NextUnlockedLevel(Engine.Store.GetInt(raised) + 1);
+            GameEvents.instance.NextUnlockedLevel(Saturating.Add(Engine.Store.GetInt(raised), 1));
         StartSequence(WaitForFunction());
     }
 

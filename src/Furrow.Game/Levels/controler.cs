@@ -1,3 +1,4 @@
+using Furrow.Game.Flow;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
@@ -43,7 +44,7 @@ public sealed class controler : Behaviour
         _lists ??= new ListReader(this);
         for (var step = 1; step <= StepsPerEntry; step++)
         {
-            counter++;
+            counter = Saturating.Add(counter, 1);
             if (perimage is not null)
                 perimage.FillAmount = counter * FillPerStep;
             bar?.SetActive(true);

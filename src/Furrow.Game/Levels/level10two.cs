@@ -1,3 +1,4 @@
+using Furrow.Game.Flow;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -37,7 +38,7 @@ public sealed class level10two : Behaviour
         if (other.SceneObject.Tag != CollectedTag)
             return;
         _lists ??= new ListReader(this);
-        counter++;
+        counter = Saturating.Add(counter, 1);
         if (perimage is not null)
             perimage.FillAmount = counter * FillPerStep;
         bar?.SetActive(true);

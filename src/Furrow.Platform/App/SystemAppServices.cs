@@ -4,15 +4,18 @@ using Furrow.Platform.Diagnostics;
 
 namespace Furrow.Platform.App;
 
-/// <summary>The real machine: /proc/meminfo, xdg-open, the local clock.</summary>
+/// <summary>The real machine: /proc/meminfo, xdg-open (not when headless), the local clock.</summary>
 public sealed class SystemAppServices : IAppServices
 {
     private readonly ILog _log;
+    private readonly bool _headless;
     private readonly Lazy<int> _memory;
 
-    public SystemAppServices(ILog log)
+    /// <param name="headless">A run without a window (scripts, tests, servers) never starts another program: addresses are only logged.</param>
+    public SystemAppServices(ILog log, bool headless)
     {
         _log = log;
+        _headless = headless;
         _memory = new Lazy<int>(ReadMemoryMb);
     }
 
@@ -31,6 +34,12 @@ public sealed class SystemAppServices : IAppServices
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             _log.Warning($"refusing to open '{address}': only http and https addresses are opened");
+            return;
+        }
+
+        if (_headless)
+        {
+            _log.Info($"headless: not opening {uri.AbsoluteUri}");
             return;
         }
 

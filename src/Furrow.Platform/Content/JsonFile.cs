@@ -1,10 +1,14 @@
 using System.Text.Json;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Platform.Content;
 
 /// <summary>Reads a content file into a JSON document; syntax errors become problems naming the JSON path where the text broke.</summary>
 internal static class JsonFile
 {
+    /// <summary>The largest content file read: sixteen times the largest scene shipped, far below what would stall a load.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         AllowTrailingCommas = false,
@@ -15,34 +19,29 @@ internal static class JsonFile
     /// <summary>The parsed document (the caller disposes it), or null (with a problem added) when the file is missing, unreadable or not JSON.</summary>
     public static JsonDocument? Read(string fullPath, string file, ProblemList problems)
     {
-        byte[] bytes;
-        try
+        var content = BoundedFile.Read(fullPath, MaxBytes);
+        if (content.Bytes is not { } whole)
         {
-            bytes = File.ReadAllBytes(fullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(file, "", e is FileNotFoundException or DirectoryNotFoundException
-                ? "expected a file here, found none"
-                : $"cannot be read: {e.Message}");
+            problems.Add(file, "", content.IsMissing ? "expected a file here, found none" : content.Problem!);
             return null;
         }
 
+        var bytes = BoundedFile.WithoutBom(whole);
         try
         {
             return JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {
-            problems.Add(file, PathAtFailure(bytes), $"expected valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {Reason(e)}");
+            problems.Add(file, PathAtFailure(bytes), $"expected valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {JsonSettingsFile.Reason(e)}");
             return null;
         }
     }
 
     /// <summary>Walks the tokens up to the syntax error, keeping the path of containers and properties.</summary>
-    private static string PathAtFailure(byte[] bytes)
+    private static string PathAtFailure(ReadOnlyMemory<byte> bytes)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
+        var reader = new Utf8JsonReader(bytes.Span, new JsonReaderOptions { MaxDepth = 256 });
         var stack = new Stack<Frame>();
         var path = "";
         try
@@ -87,19 +86,6 @@ internal static class JsonFile
         frame.Count++;
         stack.Push(frame);
         return JsonPath.Index(frame.Path, frame.Count - 1);
-    }
-
-    private static string Reason(JsonException e)
-    {
-        var message = e.Message;
-        foreach (var cut in new[] { " Path:", " LineNumber:", " Change the reader options" })
-        {
-            var at = message.IndexOf(cut, StringComparison.Ordinal);
-            if (at >= 0)
-                message = message[..at];
-        }
-
-        return message.Trim().TrimEnd('.');
     }
 
     private struct Frame(string path, bool isArray)

@@ -5,7 +5,8 @@ namespace Furrow.Platform.Diagnostics;
 
 /// <summary>
 /// Writes each line to standard error and to a log file. The file is opened once and flushed after every
-/// line, so a crash loses nothing that was logged before it. An unwritable file leaves the console only.
+/// line, so a crash loses nothing that was logged before it; it is rotated at start-up once it has grown
+/// (see <see cref="LineFile"/>). An unwritable file leaves the console only.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -22,8 +23,7 @@ public sealed class FileLog : ILog, IDisposable
             return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            _file = new StreamWriter(LineFile.OpenForAppend(filePath), new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -35,3 +35,6 @@ public sealed class SceneLoad
 
     internal bool Built { get; set; }
 }
+
+/// <summary>A scene load that failed: which scene, and the exception that stopped it (a content error names file and JSON path).</summary>
+public sealed record SceneLoadFailure(string SceneName, int BuildIndex, Exception Error);

@@ -42,6 +42,12 @@ public sealed class SceneManager
     /// <summary>Raised on the main thread after a scene has become the active scene.</summary>
     public event Action<Scene>? SceneActivated;
 
+    /// <summary>Raised on the main thread when a load fails (after its one error line is logged); the active scene stays.</summary>
+    public event Action<SceneLoadFailure>? LoadFailed;
+
+    /// <summary>The last load that failed in this engine, or null while every load has worked.</summary>
+    public SceneLoadFailure? LastFailure { get; private set; }
+
     public void Register(SceneDefinition definition)
     {
         foreach (var d in _definitions)
@@ -269,6 +275,8 @@ public sealed class SceneManager
         load.Error = e.Message;
         load.IsDone = true;
         _engine.Log.Error($"loading scene {load.Definition.Name} failed: {e.Message}");
+        LastFailure = new SceneLoadFailure(load.Definition.Name, load.Definition.BuildIndex, e);
+        LoadFailed?.Invoke(LastFailure);
     }
 
     private void Activate(SceneLoad load)

@@ -36,26 +36,9 @@ public sealed partial class FileSettingsStore
     /// <summary>The file's values, or null with what is wrong with it (null too when there is no file).</summary>
     private (Dictionary<string, int>? Values, string? Problem) Read(string path)
     {
-        if (!File.Exists(path))
-            return (null, null);
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (stream.Length > SettingsFileFormat.MaxFileBytes)
-                return (null, $"{stream.Length} bytes, far larger than a settings file");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return (null, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"cannot be read: {e.Message}");
-        }
-
+        var content = BoundedFile.Read(path, SettingsFileFormat.MaxFileBytes);
+        if (content.Bytes is not { } bytes)
+            return (null, content.Problem);
         return _format.TryDecode(bytes, out var values, out var problem) ? (values, null) : (null, problem);
     }
 
@@ -65,7 +48,10 @@ public sealed partial class FileSettingsStore
         var aside = AsidePath(path);
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -81,7 +67,7 @@ public sealed partial class FileSettingsStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; Path.Exists(aside); n++)
             aside = $"{path}.corrupt-{stamp}-{n}";
         return aside;
     }

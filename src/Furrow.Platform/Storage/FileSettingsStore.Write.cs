@@ -60,15 +60,13 @@ public sealed partial class FileSettingsStore
         var bytes = _format.Encode(_sorted);
 
         // The new file is complete on disk before any name points at it.
-        using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-        {
-            temp.Write(bytes.Span);
-            temp.Flush(flushToDisk: true);
-        }
+        AtomicFile.WriteNew(TempPath, bytes.Span);
 
         // Each rename is atomic, and at every moment one name holds a complete file: the main file until it
         // becomes the backup, the backup until the new main file appears.
-        if (File.Exists(FilePath))
+        if (Directory.Exists(FilePath))
+            Directory.Move(FilePath, AsidePath(FilePath));
+        else if (File.Exists(FilePath))
             File.Move(FilePath, _mainUnusable ? AsidePath(FilePath) : BackupPath, overwrite: true);
         _mainUnusable = false;
         File.Move(TempPath, FilePath, overwrite: true);

@@ -52,7 +52,7 @@ internal sealed class SettingsFileFormat : IDisposable
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(file);
+            document = JsonDocument.Parse(BoundedFile.WithoutBom(file));
         }
         catch (JsonException e)
         {

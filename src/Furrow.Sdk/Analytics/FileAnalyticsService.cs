@@ -172,11 +172,8 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
         }
     }
 
-    private FileStream Open()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
-    }
+    // A line torn by a kill is ended, and a grown file rotated, before this run's first event.
+    private FileStream Open() => LineFile.OpenForAppend(FilePath);
 
     private void MarkDone(long count)
     {

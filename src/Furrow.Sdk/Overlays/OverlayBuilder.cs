@@ -10,7 +10,7 @@ namespace Furrow.Sdk.Overlays;
 /// Builds the services' overlays from the engine's UI parts, in the scene kept across scene changes so an
 /// overlay outlives the scene under it. Sizes are in the UI's reference units.
 /// </summary>
-internal static class OverlayBuilder
+public static class OverlayBuilder
 {
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f, 0.92f);
     public static readonly Color Panel = new(0.16f, 0.18f, 0.22f, 1f);

@@ -10,7 +10,7 @@ public sealed class WindowTest : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void Program_OnTheDemoScene_DrawsARichPictureAndLogsNoError()
     {
         var shot = Path.Combine(_dir, "shot.png");

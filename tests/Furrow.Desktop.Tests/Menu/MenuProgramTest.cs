@@ -26,6 +26,28 @@ public sealed class MenuProgramTest : IDisposable
             (game.GetProperty("LEVELSELECTION_NO").GetInt32(), game.GetProperty("mode").GetInt32(), game.GetProperty("selectedMode").GetString(), game.GetProperty("coins").GetInt32()));
     }
 
+    [Fact]
+    public void ExternalPages_InAHeadlessRun_AreLoggedAndNoProgramIsStarted()
+    {
+        // A stand-in xdg-open first on the PATH leaves a mark if anything starts it.
+        var bin = Directory.CreateDirectory(Path.Combine(_dir, "bin")).FullName;
+        var opener = Path.Combine(bin, "xdg-open");
+        var mark = Path.Combine(_dir, "opened");
+        File.WriteAllText(opener, $"#!/bin/sh\necho \"$@\" >> '{mark}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var script = Path.Combine(_dir, "pages.script");
+        File.WriteAllText(script, "wait 1\npress Accept\nwait 2\npress RateUs\nframes 1\npress PrivacyPolicy\nwait 1\nquit\n");
+        var path = bin + ":" + Environment.GetEnvironmentVariable("PATH");
+
+        var (code, output) = FurrowProcess.Run(false, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", script], new Dictionary<string, string?> { ["PATH"] = path });
+
+        Assert.True(code == 0, output);
+        Thread.Sleep(200);
+        Assert.False(File.Exists(mark), "a headless run started the browser");
+        Assert.Contains("headless: not opening https://furrow.example/store/furrow", output, StringComparison.Ordinal);
+        Assert.Contains("headless: not opening https://furrow.example/privacy", output, StringComparison.Ordinal);
+    }
+
     private static string FindScript()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

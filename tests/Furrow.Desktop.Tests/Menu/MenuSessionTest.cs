@@ -195,7 +195,7 @@ public sealed class MenuSessionTest : IDisposable
         var engine = new Engine(new EngineOptions { Log = _log, Store = _store, DataDirectory = _folder });
         ContentLibrary.Open(root).RegisterScenes(engine.Scenes);
         engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
-        engine.Services.Register(ExternalPages.Load(Path.Combine(root, "settings", "pages.json")));
+        engine.Services.Register(ExternalPages.Load(Path.Combine(root, "settings", "pages.json"), engine.Log));
         if (fromStartup)
         {
             SimulatedServices.RegisterAdNetwork(engine);

@@ -63,4 +63,17 @@ public sealed class ScriptExpectTest : IDisposable
 
         Assert.Equal(ScriptStatus.Finished(ScriptStatus.Success), session.Step(_f.Engine, host));
     }
+
+    [Fact]
+    public void Expect_WithAHugeArgument_IsShownCutShortInTheLog()
+    {
+        var huge = new string('w', 100_000);
+
+        var session = _f.Run($"expect Title text \"{huge}\"");
+
+        Assert.Equal(ScriptStatus.Finished(ScriptStatus.ExpectationFailed), session.Status);
+        Assert.DoesNotContain(huge, session.Message!, StringComparison.Ordinal);
+        Assert.Contains("(100020 characters): found \"Say \"hi\" # now\"", session.Message, StringComparison.Ordinal);
+        Assert.True(_f.Log.Lines.Sum(l => l.Message.Length) < 2_000, "the log repeats the argument");
+    }
 }

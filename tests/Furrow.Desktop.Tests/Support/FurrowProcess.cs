@@ -5,17 +5,31 @@ namespace Furrow.Desktop.Tests.Support;
 /// <summary>Starts the real program, as a player or a script would, and collects its exit code and output.</summary>
 internal static class FurrowProcess
 {
-    /// <summary>Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed.</summary>
-    public static (int Code, string Output) Run(bool windowed, string[] args)
+    /// <summary>
+    /// Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed,
+    /// and is skipped (failed under CI) when there is neither Xvfb nor a display.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child's environment.
+    /// </summary>
+    public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null)
+            start.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
+
         if (!windowed)
         {
             start.FileName = "dotnet";
             start.ArgumentList.Add(program);
         }
-        else if (HasXvfbRun())
+        else if (WindowSupport.Require(Environment.GetEnvironmentVariable) == WindowSupport.Way.Xvfb)
         {
             start.FileName = "xvfb-run";
             foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", program])
@@ -23,7 +37,6 @@ internal static class FurrowProcess
         }
         else
         {
-            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs Xvfb (apt-get install xvfb xauth) or a display");
             start.FileName = "dotnet";
             start.ArgumentList.Add(program);
         }
@@ -40,16 +53,5 @@ internal static class FurrowProcess
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static bool HasXvfbRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
-                return true;
-        }
-
-        return false;
     }
 }

@@ -196,6 +196,33 @@ public sealed class GameManagerTest
         Assert.Equal(secondAfter, game.Store.GetInt("LevelsUnlockeds1"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 301, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 350, int.MaxValue)]
+    [InlineData(int.MaxValue - 351, int.MaxValue - 1)]
+    public void Complete_ABalanceNearTheLimit_StopsAtTheLimitInsteadOfWrappingNegative(int coins, int after)
+    {
+        var game = new GameplayScene(level: 3, seed: store => store.SetInt("score", coins));
+
+        game.Game.COMPLETE_();
+
+        Assert.Equal(after, game.Store.GetInt("score"));
+    }
+
+    [Fact]
+    public void Complete_CountersAtTheLimit_StayAtTheLimit()
+    {
+        var game = new GameplayScene(level: int.MaxValue, seed: store => store.SetInt("LevelsUnlockeds", int.MaxValue));
+        game.Game.score = int.MaxValue - 100;
+
+        game.Game.COMPLETE_();
+
+        Assert.Equal(int.MaxValue, game.Store.GetInt("LevelsUnlockeds"));
+        Assert.Equal(int.MaxValue, game.Game.score);
+        Assert.Equal(int.MaxValue, game.Store.GetInt("score"));
+    }
+
     [Fact]
     public void Failed_ShowsThePanelAndStopsGameTime()
     {

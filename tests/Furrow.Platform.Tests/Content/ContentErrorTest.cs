@@ -154,4 +154,26 @@ public class ContentErrorTest
 
         Assert.Equal(expected, error.Message);
     }
+
+    [Fact]
+    public void Prepare_ASceneFileWithAByteOrderMark_Loads()
+    {
+        using var content = TempContent.OneScene("\uFEFF" + Probe(""", "Count": 1 """));
+        var t = new TestEngine();
+        ContentLibrary.Open(content.Root).RegisterScenes(t.Engine.Scenes);
+
+        t.Engine.Scenes.Load(0);
+        t.Frames(1);
+
+        Assert.Equal("S", t.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Prepare_ASceneFileFarLargerThanAnyScene_IsRefusedUnread()
+    {
+        var line = Assert.Single(PrepareFails(Probe("") + new string(' ', 17 * 1024 * 1024)).Message.Split('\n'));
+
+        Assert.StartsWith(Scene, line, StringComparison.Ordinal);
+        Assert.EndsWith("more than the 16 MB such a file may hold", line, StringComparison.Ordinal);
+    }
 }

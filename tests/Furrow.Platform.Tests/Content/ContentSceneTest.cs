@@ -133,7 +133,7 @@ public class ContentSceneTest
         Assert.True(button.Click());
 
         Assert.Equal(["Play", "Pick Wheat", "Level 3"], t.Engine.Find("Menu")!.GetComponent<Switchboard>()!.Calls);
-        Assert.DoesNotContain(t.Log.Lines, l => l.Level != Diagnostics.LogLevel.Info);
+        Assert.DoesNotContain(t.Log.Lines, l => l.Level != Furrow.Platform.Diagnostics.LogLevel.Info);
     }
 
     [Fact]

@@ -303,19 +303,26 @@ public class SimulatedAdNetworkTest
     [InlineData("{ \"fillRate\": 0.25, \"showFails\": true, \"latencySeconds\": 0 }", 0.25, true, null)]
     [InlineData("{ \"fillRate\": 2 }", 1.0, false, "$.fillRate")]
     [InlineData("{ \"fillrate\": 0.5 }", 1.0, false, "fillrate")]
-    [InlineData("{ broken", 1.0, false, "adnetwork.json")]
-    public void SettingsFile_OverridesTheDefaults_AndABadFileIsReportedAndIgnored(string json, double fill, bool showFails, string? reported)
+    [InlineData("{ broken", 1.0, false, "not valid JSON at line 1")]
+    public void SettingsFile_OverridesTheDefaults_AndABadFileIsReportedAndSetAside(string json, double fill, bool showFails, string? reported)
     {
         using var h = new SdkHarness();
-        File.WriteAllText(Path.Combine(h.DataDirectory, AdNetworkSettings.FileName), json);
+        var path = Path.Combine(h.DataDirectory, AdNetworkSettings.FileName);
+        File.WriteAllText(path, json);
         var settings = AdNetworkSettings.Load(h.DataDirectory, h.Log);
 
         Assert.Equal((fill, showFails), (settings.FillRate, settings.ShowFails));
-        var errors = h.Log.Messages(LogLevel.Error);
+        var warnings = h.Log.Messages(LogLevel.Warning);
         if (reported is null)
-            Assert.Empty(errors);
-        else
-            Assert.Contains(errors, e => e.Contains(reported, StringComparison.Ordinal));
+        {
+            Assert.Empty(warnings);
+            return;
+        }
+
+        var warning = Assert.Single(warnings);
+        Assert.StartsWith(path + ": ", warning, StringComparison.Ordinal);
+        Assert.Contains(reported, warning, StringComparison.Ordinal);
+        Assert.Equal(json, File.ReadAllText(path + ".bad"));
     }
 
     private static T Load<T>(SdkHarness h, Action<string, Action<T?, AdError?>> load)

@@ -84,6 +84,46 @@ public class FileAnalyticsServiceTest
     }
 
     [Fact]
+    public void NewRun_AfterAKillTornTheLastLine_StartsItsFirstEventOnALineOfItsOwn()
+    {
+        using var data = new TempDataDirectory();
+        var path = Path.Combine(data.Path, "analytics", "events.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"time\":\"2026-12-23T12:00:00Z\",\"name\":\"whole\",\"parameters\":[]}\n{\"time\":\"2026-12-23T12:00:01Z\",\"na");
+
+        using (var service = new FileAnalyticsService(data.Path, new MemoryLog()))
+            service.LogEvent("next run", []);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("next run", JsonDocument.Parse(lines[2]).RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void NewRun_OnAGrownEventsFile_RotatesItAndKeepsAFewOldFiles()
+    {
+        using var data = new TempDataDirectory();
+        var path = Path.Combine(data.Path, "analytics", "events.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var old = new string('x', (int)LineFile.DefaultRotateBytes) + "\n";
+        for (var run = 1; run <= LineFile.DefaultKeptFiles + 2; run++)
+        {
+            File.AppendAllText(path, old);
+            using var service = new FileAnalyticsService(data.Path, new MemoryLog());
+            for (var i = 0; i < 3; i++)
+                service.LogEvent($"run {run}", []);
+        }
+
+        // This run's events all sit in the current file; the older files hold what came before.
+        var current = File.ReadAllLines(path);
+        Assert.Equal(["run 5", "run 5", "run 5"], current.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Equal(
+            [.. Enumerable.Range(1, LineFile.DefaultKeptFiles).Select(n => LineFile.Older(path, n))],
+            Directory.GetFiles(Path.GetDirectoryName(path)!).Where(f => f != path).Order(StringComparer.Ordinal));
+        Assert.Contains("\"name\":\"run 4\"", File.ReadLines(LineFile.Older(path, 1)).First(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void UnwritableFolder_LogsOneWarning_DropsEvents_AndNeverThrows()
     {
         using var data = new TempDataDirectory();

@@ -1,3 +1,4 @@
+using System.Text;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Ui;
 using Furrow.Sdk.Ads.Simulated;
@@ -132,6 +133,45 @@ public class SimulatedConsentServiceTest
         Assert.Equal(ConsentStatus.Unknown, service.ConsentStatus);
         Assert.True(File.Exists(path + ".bad"));
         Assert.Contains(h.Log.Messages(LogLevel.Warning), w => w.Contains("set aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void StoredDecisionWithAByteOrderMark_IsRead()
+    {
+        using var h = new SdkHarness();
+        File.WriteAllText(Path.Combine(h.DataDirectory, "consent.json"), """{"version": 1, "adsAllowed": true}""", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(ConsentStatus.Obtained, Service(h).ConsentStatus);
+        Assert.Empty(h.Log.Lines);
+    }
+
+    [Fact]
+    public void StoredDecisionFarLargerThanARecord_IsRefusedUnreadAndSetAside()
+    {
+        using var h = new SdkHarness();
+        var path = Path.Combine(h.DataDirectory, "consent.json");
+        File.WriteAllText(path, """{"version": 1, "adsAllowed": true}""" + new string(' ', 1024 * 1024));
+
+        Assert.Equal(ConsentStatus.Unknown, Service(h).ConsentStatus);
+        Assert.Contains("more than the 64 KB such a file may hold", Assert.Single(h.Log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.True(File.Exists(path + ".bad"));
+    }
+
+    [Fact]
+    public void Decision_WrittenOverALinkPlantedAtTheTemporaryName_LeavesTheLinkTargetAlone()
+    {
+        using var h = new SdkHarness();
+        var path = Path.Combine(h.DataDirectory, "consent.json");
+        var target = Path.Combine(h.DataDirectory, "victim.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(path + ".tmp", target);
+        var service = Service(h, new AdNetworkSettings { ConsentRequired = true });
+        Update(h, service);
+        service.LoadAndShowConsentFormIfRequired(_ => { });
+        h.Press("Accept");
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Equal(ConsentStatus.Obtained, Service(h).ConsentStatus);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Game.Services.Ads;
 
@@ -31,6 +32,7 @@ public sealed class AdUnitSettings
 {
     private static readonly JsonSerializerOptions Json = new()
     {
+        // An element deserializes from its raw text, which keeps the comments the document skipped.
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -58,27 +60,14 @@ public sealed class AdUnitSettings
     public AdImpressionUnits ImpressionUnits { get; init; } = new();
 
     /// <summary>Reads the file; a missing or broken file is reported and gives settings that set nothing.</summary>
-    public static AdUnitSettings Load(string path, ILog log)
-    {
-        try
+    public static AdUnitSettings Load(string path, ILog log) =>
+        new JsonSettingsFile(path, "production ad units are not set", log)
         {
-            using var stream = File.OpenRead(path);
-            var settings = JsonSerializer.Deserialize<AdUnitSettings>(stream, Json);
-            if (settings is not null)
-                return settings;
-            log.Error($"{path}: expected an object of ad-unit settings, found null; production ad units are not set");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: cannot read the ad-unit settings ({e.Message}); production ad units are not set");
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{path}: {e.Path ?? "$"}: {e.Message}; production ad units are not set");
-        }
-
-        return new AdUnitSettings();
-    }
+            SetAsideBadFile = false,
+            Lenient = true,
+            MissingMessage = "production ad units are not set",
+            MissingLevel = LogLevel.Error,
+        }.Load(root => JsonSettingsFile.Deserialize<AdUnitSettings>(root, Json), new AdUnitSettings());
 
     /// <summary>Sets the manager's production units that this file gives; the others keep their scene values.</summary>
     internal void ApplyTo(AdsManager manager)

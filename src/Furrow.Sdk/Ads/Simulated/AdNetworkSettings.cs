@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Sdk.Ads.Simulated;
 
@@ -13,9 +14,13 @@ public sealed record AdNetworkSettings
 {
     public const string FileName = "adnetwork.json";
 
+    /// <summary>The settings are a few hundred bytes; a larger file is not one of them.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        // An element deserializes from its raw text, which keeps the comments the document skipped.
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -53,42 +58,30 @@ public sealed record AdNetworkSettings
     {
         if (dataDirectory is null)
             return new AdNetworkSettings();
-        var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        var file = new JsonSettingsFile(Path.Combine(dataDirectory, FileName), "using the default ad network settings", log) { Lenient = true, MaxBytes = MaxFileBytes };
+        if (!file.TryLoad(Read, out var settings))
             return new AdNetworkSettings();
-        try
-        {
-            var settings = JsonSerializer.Deserialize<AdNetworkSettings>(File.ReadAllText(path), Json);
-            var problem = settings is null ? "expected an object of settings, found null" : settings.Problem();
-            if (problem is null)
-            {
-                log.Info($"ad network settings from {path}");
-                return settings!;
-            }
-
-            log.Error($"{path}: {problem}; using the default ad network settings");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: cannot be read ({e.Message}); using the default ad network settings");
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{path}: {e.Path ?? "$"}: {e.Message}; using the default ad network settings");
-        }
-
-        return new AdNetworkSettings();
+        log.Info($"ad network settings from {file.Path}");
+        return settings;
     }
 
-    /// <summary>What is out of range, or null when every value is usable.</summary>
-    public string? Problem()
+    private static AdNetworkSettings Read(JsonElement root)
+    {
+        var settings = JsonSettingsFile.Deserialize<AdNetworkSettings>(root, Json);
+        if (settings.Problem() is { } problem)
+            throw new JsonSettingsException(problem.Path, problem.Message);
+        return settings;
+    }
+
+    /// <summary>What is out of range and where, or null when every value is usable.</summary>
+    public (string Path, string Message)? Problem()
     {
         if (!double.IsFinite(LatencySeconds) || LatencySeconds < 0 || LatencySeconds > 60)
-            return $"$.latencySeconds: expected 0 to 60 seconds, found {LatencySeconds}";
+            return ("$.latencySeconds", $"expected 0 to 60 seconds, found {LatencySeconds}");
         if (!double.IsFinite(FillRate) || FillRate < 0 || FillRate > 1)
-            return $"$.fillRate: expected a share from 0 to 1, found {FillRate}";
+            return ("$.fillRate", $"expected a share from 0 to 1, found {FillRate}");
         if (!double.IsFinite(RewardedCountdownSeconds) || RewardedCountdownSeconds <= 0 || RewardedCountdownSeconds > 60)
-            return $"$.rewardedCountdownSeconds: expected more than 0 and at most 60 seconds, found {RewardedCountdownSeconds}";
+            return ("$.rewardedCountdownSeconds", $"expected more than 0 and at most 60 seconds, found {RewardedCountdownSeconds}");
         return null;
     }
 }

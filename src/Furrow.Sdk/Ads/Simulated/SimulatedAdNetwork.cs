@@ -15,9 +15,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public SimulatedAdNetwork(Engine engine, AdNetworkSettings settings)
     {
-        var problem = settings.Problem();
-        if (problem is not null)
-            throw new ArgumentException("ad network settings: " + problem, nameof(settings));
+        if (settings.Problem() is { } problem)
+            throw new ArgumentException($"ad network settings: {problem.Path}: {problem.Message}", nameof(settings));
         Settings = settings;
         Callbacks = new SdkCallbacks(engine);
         Presenter = new FullScreenPresenter(this);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Storage;
 
 namespace Furrow.Sdk.Consent.Simulated;
 
@@ -8,6 +9,9 @@ namespace Furrow.Sdk.Consent.Simulated;
 internal sealed class ConsentRecord
 {
     public const string FileName = "consent.json";
+
+    /// <summary>A record is a few dozen bytes; anything far larger is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -28,42 +32,27 @@ internal sealed class ConsentRecord
     /// <summary>The stored decision: whether the user allowed ads; null when nothing is stored.</summary>
     public bool? Read()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
             return null;
-        try
-        {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_path), Json);
-            if (stored is { Version: 1 })
-                return stored.AdsAllowed;
-            SetAside($"expected a version 1 consent record, found {(stored is null ? "null" : "version " + stored.Version)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"{_path}: cannot be read ({e.Message}); consent will be asked again");
-        }
-        catch (JsonException e)
-        {
-            SetAside($"{e.Path ?? "$"}: {e.Message}");
-        }
+        var file = new JsonSettingsFile(_path, "consent will be asked again", _log) { MaxBytes = MaxFileBytes };
+        return file.Load<bool?>(ReadStored, null);
+    }
 
-        return null;
+    private static bool? ReadStored(JsonElement root)
+    {
+        var stored = JsonSettingsFile.Deserialize<Stored>(root, Json);
+        if (stored.Version != 1)
+            throw new JsonSettingsException("$.version", $"expected a version 1 consent record, found version {stored.Version}");
+        return stored.AdsAllowed;
     }
 
     public void Write(bool adsAllowed)
     {
         if (_path is null)
             return;
-        var temp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new Stored { Version = 1, AdsAllowed = adsAllowed }, Json);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(new Stored { Version = 1, AdsAllowed = adsAllowed }, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,20 +71,6 @@ internal sealed class ConsentRecord
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"{_path}: the stored consent cannot be removed ({e.Message})");
-        }
-    }
-
-    private void SetAside(string problem)
-    {
-        var aside = _path + ".bad";
-        try
-        {
-            File.Move(_path!, aside, overwrite: true);
-            _log.Warning($"{_path}: {problem}; set aside as {aside}, consent will be asked again");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"{_path}: {problem}; it cannot be set aside ({e.Message}), consent will be asked again");
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class AdUnitSettingsTest : IDisposable
     [Theory]
     [InlineData("{ \"bannerId\": [] }", "bannerId")]
     [InlineData("{ \"appOpenId\": 5 }", "$.appOpenId")]
-    [InlineData(null, "cannot read")]
+    [InlineData(null, "is missing")]
     public void Load_BadOrMissingFile_IsReportedWithThePath_AndSetsNothing(string? json, string reported)
     {
         if (json is not null)
