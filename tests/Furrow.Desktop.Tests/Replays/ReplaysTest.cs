@@ -97,6 +97,29 @@ public sealed class ReplaysTest : IDisposable
         Assert.True(scripted == 0, scriptedOutput);
     }
 
+    [Fact]
+    public void LevelDrivenWithTheOnScreenPedal_RecordsThePointerAndPlaysTheSame()
+    {
+        var data = Path.Combine(_dir, "pointer");
+        var session = Path.Combine(_dir, "pointer.script");
+        var levels = ScriptChain.Folder(Path.Combine("tests", "e2e", "levels"));
+        var lines = File.ReadAllLines(Path.Combine(levels, "list1.script")).ToList();
+        lines.Add("wait 1");
+        // The touch controls' accelerate arrow held with the mouse for three seconds, then let go.
+        lines.AddRange(Enumerable.Repeat("input 0.016666668 mouse-left pointer 1170 600", 180));
+        lines.AddRange(Enumerable.Repeat("input 0.016666668 pointer 1170 600", 30));
+        lines.AddRange(["click HUD/PauseButton", "frames 1", "click Panels/PAUSE_PANEL/Card/Home", "wait 2", "quit"]);
+        File.WriteAllLines(session, lines);
+        var (code, output) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", data, "--script", session]);
+        Assert.True(code == 0, output);
+        var path = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+
+        var replay = Furrow.Game.Replays.ReplayFile.Load(path);
+        Assert.True(System.Numerics.Vector3.Distance(replay.Checkpoints[0].Position, replay.Checkpoints[^1].Position) > 3f, "the pedal did not drive the tractor");
+        var (played, playedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "other"), "--replay", path]);
+        Assert.True(played == 0, playedOutput);
+    }
+
     /// <summary>The first season's start and level 0 up to the completion panel, then "Watch replay" and a dump.</summary>
     private (int Code, string Output) PlayLevelZeroThenWatch(string data)
     {
