@@ -105,7 +105,8 @@ public sealed class Engine
     public void NotifyFocus(bool focused) => _focusEvents.Enqueue(focused);
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time. The order below is the engine's contract.
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time (the steps in <see cref="RunSteps"/>, whose
+    /// order is the engine's contract), with the recorder looking on before it and after its input step.
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
