@@ -35,8 +35,9 @@ internal static class ReplayScript
         var h = replay.Header;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"# The replay {name}: level {h.Level} in mode {h.Mode} with {h.VehicleName}, recorded by Furrow {h.Version} on {h.StartedAt:yyyy-MM-dd HH:mm}, {ReplayText.Outcome(h.Outcome)} after {ReplayText.Duration(h.Seconds)} ({h.Frames} frames)."));
-        output.WriteLine("# Written by `furrow replay-to-script`; run it headless from a fresh data folder:");
-        output.WriteLine("#   furrow --headless --data-dir \"$(mktemp -d)\" --script THIS_FILE");
+        output.WriteLine("# Written by `furrow replay-to-script`; run it headless from a fresh data folder, starting in the menu");
+        output.WriteLine("# (the start-up scene's consent form would catch the pointer):");
+        output.WriteLine("#   furrow --headless --data-dir \"$(mktemp -d)\" --scene MainMenu --script THIS_FILE");
         output.WriteLine("# The store as the level found it:");
         foreach (var (key, value) in h.Store)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"store {Quote(key)} {value}"));

@@ -43,7 +43,7 @@ public sealed class ReplaysTest : IDisposable
         var scriptPath = Path.Combine(_dir, "replay.script");
         File.WriteAllText(scriptPath, script);
         Assert.Contains("expect pose Vehicles/Tractor_Blue ", script);
-        var (scripted, scriptedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "scripted"), "--script", scriptPath]);
+        var (scripted, scriptedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "scripted"), "--scene", "MainMenu", "--script", scriptPath]);
         Assert.True(scripted == 0, scriptedOutput);
     }
 
@@ -93,7 +93,7 @@ public sealed class ReplaysTest : IDisposable
         var (_, script) = FurrowProcess.Run(windowed: false, ["replay-to-script", replay]);
         var scriptPath = Path.Combine(_dir, "window-replay.script");
         File.WriteAllText(scriptPath, script);
-        var (scripted, scriptedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "scripted"), "--script", scriptPath]);
+        var (scripted, scriptedOutput) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "scripted"), "--scene", "MainMenu", "--script", scriptPath]);
         Assert.True(scripted == 0, scriptedOutput);
     }
 

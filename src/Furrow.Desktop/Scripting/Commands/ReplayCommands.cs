@@ -15,12 +15,16 @@ internal sealed class StoreCommand(ScriptLine line, string key, int value) : Scr
 
 /// <summary>
 /// <c>level N MODE</c>: loads the gameplay scene with level N in MODE in the next frame, as a replay does: from
-/// here on the session runs without the ad manager and the analytics logger.
+/// here on the session runs without the ad manager, its overlays (a consent form would catch the pointer) and the
+/// analytics logger.
 /// </summary>
 internal sealed class LevelCommand(ScriptLine line, int level, int mode) : ScriptCommand(line)
 {
     public override void Run(ScriptContext context)
     {
+        var survivors = context.Engine.Scenes.Survivors.Roots;
+        for (var i = survivors.Count - 1; i >= 0; i--)
+            survivors[i].Destroy();
         context.HoldReplayState(ReplayStatics.Enter(context.Engine, level, mode));
         context.Engine.Scenes.Load(SceneNames.GameplayIndex);
     }
