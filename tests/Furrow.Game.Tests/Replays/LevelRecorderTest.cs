@@ -39,6 +39,36 @@ public sealed class LevelRecorderTest : IDisposable
         Assert.Equal(replay.Tape, _recorder.Library.Latest!.Tape);
     }
 
+    [Theory]
+    [InlineData("COMPLETE_", ReplayOutcome.Won)]
+    [InlineData("FAILED_", ReplayOutcome.Failed)]
+    [InlineData("Home", ReplayOutcome.Home)]
+    [InlineData("Restart", ReplayOutcome.Restart)]
+    [InlineData("Next", ReplayOutcome.Next)]
+    public void LevelEnded_IsNamedByHowItEnded(string how, ReplayOutcome outcome)
+    {
+        var scene = Scene(level: 2);
+        scene.Frames(20);
+        switch (how)
+        {
+            case "COMPLETE_":
+                scene.Game.COMPLETE_();
+                break;
+            case "FAILED_":
+                scene.Game.FAILED_();
+                break;
+            default:
+                scene.Game.GamePlayFunc(how);
+                break;
+        }
+
+        scene.Frame();
+
+        Assert.False(_recorder!.IsRecording);
+        Assert.Equal(outcome, _recorder.Library.Latest!.Header.Outcome);
+        Assert.Equal(21, _recorder.Library.Latest.Header.Frames);
+    }
+
     [Fact]
     public void CrashInPlay_ReportNamesTheReplayOfTheLevelUnderWay()
     {
