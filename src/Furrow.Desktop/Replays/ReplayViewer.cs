@@ -16,13 +16,16 @@ namespace Furrow.Desktop.Replays;
 internal sealed class ReplayViewer : IDisposable
 {
     private const int TextSize = 22;
+
+    // A slow window catches up a quarter of a second at most, in at most 32 recorded frames per drawn one.
+    private const float MaxOwedSeconds = 0.25f;
+    private const int MaxStepsPerFrame = 32;
+
     private static readonly string[] Labels = ["PAUSE", "1x", "2x", "4x", "FREE CAMERA", "BACK"];
 
     private readonly FontCache _fonts;
     private readonly TextLayout _layout = new();
     private readonly Rectangle[] _buttons = new Rectangle[Labels.Length];
-    private const float MaxOwedSeconds = 0.25f;
-    private const int MaxStepsPerFrame = 32;
 
     private int _speed = 1;
     private double _owed;
