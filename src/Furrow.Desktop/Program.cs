@@ -70,10 +70,13 @@ public static class Program
             return HeadlessReplay.Run(replay, log, app, Console.Out, Console.Error);
         if (options.Headless)
         {
-            using var session = Start(log, new SilentAudioBackend(), app, paths.DataDirectory, headless: true);
+            using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
+            if (audio is null)
+                return CommandLine.UsageExitCode;
+            using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: true);
             if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
-            return new HeadlessRunner(session.Engine, app, Theatre(session.Engine, log, app)).Run(driver);
+            return new HeadlessRunner(session.Engine, app, audio, Theatre(session.Engine, log, app)).Run(driver);
         }
 
         return RunWindow(options, paths, log, app, driver);
@@ -84,6 +87,22 @@ public static class Program
         var theatre = new ReplayTheatre(log, app);
         engine.Services.Register<IReplayTheatre>(theatre);
         return theatre;
+    }
+
+    /// <summary>The program's sound, or null (with the reason logged and printed) when the capture file cannot be made.</summary>
+    private static AudioHost? OpenAudio(ILog log, bool useDevice, string? capturePath)
+    {
+        try
+        {
+            return AudioHost.Open(log, useDevice, capturePath);
+        }
+        catch (IOException e)
+        {
+            var message = $"--audio-capture: cannot write '{capturePath}': {e.Message}";
+            log.Error(message);
+            Console.Error.WriteLine($"furrow: {message}");
+            return null;
+        }
     }
 
     private static int Validate()
@@ -145,13 +164,12 @@ public static class Program
         if (settings != saved)
             settings.Save(paths.DesktopSettingsFile, log);
 
-        var audio = RaylibAudioBackend.Open(log);
-        using var session = Start(log, audio, app, paths.DataDirectory, headless: false);
+        using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
+        if (audio is null)
+            return CommandLine.UsageExitCode;
+        using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: false);
         if (session is null)
-        {
-            (audio as IDisposable)?.Dispose();
             return 1;
-        }
 
         var engine = session.Engine;
         WindowHost window;
@@ -162,7 +180,6 @@ public static class Program
         catch (InvalidOperationException e)
         {
             log.Error(e.Message);
-            (audio as IDisposable)?.Dispose();
             return 1;
         }
 
@@ -173,12 +190,11 @@ public static class Program
             theatre.Watch(replay);
         else if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
-        var code = window.Run(driver, audio as RaylibAudioBackend);
+        var code = window.Run(driver, audio);
 
         var last = window.CurrentSettings(settings);
         if (last != settings)
             last.Save(paths.DesktopSettingsFile, log);
-        (audio as IDisposable)?.Dispose();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

@@ -51,6 +51,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        SpatialAudio = new SpatialAudio(this);
     }
 
     public ILog Log { get; }
@@ -89,6 +90,11 @@ public sealed class Engine
     public bool HasFocus { get; private set; } = true;
 
     internal Lifecycle Lifecycle { get; }
+
+    internal SpatialAudio SpatialAudio { get; }
+
+    /// <summary>Cameras switched on (enabled, their objects active in a live scene), in the order they were.</summary>
+    internal List<Rendering.Camera> EnabledCameras { get; } = [];
 
     internal SequenceScheduler Sequences { get; } = new();
 
@@ -160,10 +166,13 @@ public sealed class Engine
         Lifecycle.RunStarts();
         Lifecycle.RunLateFrame();
 
-        // 8. Objects destroyed during the frame go now.
+        // 8. The listener and the positioned sounds, where the frame left them.
+        SpatialAudio.Update();
+
+        // 9. Objects destroyed during the frame go now.
         Lifecycle.FlushDestroys();
 
-        // 9. Settings written during the frame reach disk. The window host draws once this returns.
+        // 10. Settings written during the frame reach disk. The window host draws once this returns.
         Store.Flush();
     }
 

@@ -7,7 +7,7 @@ namespace Furrow.Vehicles;
 
 /// <summary>
 /// The vehicle package's state of one engine: the global mobile-control mode, the single driving camera, the
-/// player's vehicle and the canvas the player drives with. It lives as long as its engine, so the mode chosen
+/// player's vehicle, the canvas the player drives with and the ground patches. It lives as long as its engine, so the mode chosen
 /// in one scene holds in the next, and engines side by side (tests) never see each other's vehicles. Main thread.
 /// </summary>
 public sealed class DrivingState
@@ -26,6 +26,9 @@ public sealed class DrivingState
 
     /// <summary>The canvas the player drives with now: the last one switched on, while it stays on.</summary>
     public DrivingCanvas? Canvas { get; internal set; }
+
+    /// <summary>The ground patches switched on now, which say what tyres off a collider's own surface roll on.</summary>
+    internal List<GroundSurface> GroundPatches { get; } = [];
 
     /// <summary>The state of <paramref name="engine"/>, made on first use.</summary>
     public static DrivingState Of(Engine engine)

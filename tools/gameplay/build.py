@@ -40,9 +40,10 @@ def game_manager():
         "loadingScreen": ref("Panels/LoadingScreen"),
         "progressBar": ref("Panels/LoadingScreen/BarBack/ProgressBar", "UiImage"),
     }], children=[
-        obj("ButtonSound", components=[{"type": "AudioSource", "Clip": "click", "Volume": 0.8}]),
+        obj("ButtonSound", components=[{"type": "AudioSource", "Clip": "click", "Bus": "Interface", "Volume": 0.8}]),
         obj("HornSound", components=[{"type": "AudioSource", "Clip": "horn", "Volume": 0.9}]),
-        obj("WinSound", components=[{"type": "AudioSource", "Clip": "win", "Volume": 0.8}]),
+        obj("WinSound", components=[{"type": "AudioSource", "Clip": "win", "Bus": "Interface", "Volume": 0.8}]),
+        obj("HoverSound", components=[{"type": "AudioSource", "Clip": "hover", "Bus": "Interface", "Volume": 0.5}]),
     ])
 
 

@@ -26,7 +26,7 @@ PASTURE = (40, 102, 110, 130)
 def _track(name, x0, z0, x1, z1):
     cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
     sx, sz = max(abs(x1 - x0), 6), max(abs(z1 - z0), 6)
-    return part(name, "Box", W(cx, 0.02, cz), [sx, 0.04, sz], "#a89a7c", "Gravel", max(sx, sz) / 6, shadows=False)
+    return part(name, "Box", W(cx, 0.02, cz), [sx, 0.04, sz], "#a89a7c", "Gravel", max(sx, sz) / 6, shadows=False, extra=[surface("Gravel")])
 
 
 def _fence_line(name, x0, z0, x1, z1, gap=None):
@@ -48,7 +48,9 @@ def _fence_line(name, x0, z0, x1, z1, gap=None):
 
 def _field_base(name, area, color, texture, tscale):
     x0, z0, x1, z1 = area
-    return part(name, "Box", W((x0 + x1) / 2, 0.025, (z0 + z1) / 2), [x1 - x0, 0.05, z1 - z0], color, texture, tscale, shadows=False)
+    kind = {"Soil": "Dirt", "Grass": "Grass"}[texture]
+    return part(name, "Box", W((x0 + x1) / 2, 0.025, (z0 + z1) / 2), [x1 - x0, 0.05, z1 - z0], color, texture, tscale, shadows=False,
+                extra=[surface(kind)])
 
 
 def farm():
@@ -60,13 +62,13 @@ def farm():
         prefab(path("silo"), "Silo_2", W(57, 0, 70)),
         prefab(path("dairy"), "Dairy", W(-20, 0, -45), [0, 180, 0]),
         prefab(path("shed"), "Shed", W(25, 0, -40), [0, -90, 0]),
-        part("Yard", "Box", W(-12, 0.015, 27), [16, 0.03, 22], "#b3a68a", "Gravel", 4, shadows=False),
-        part("DairyYard", "Box", W(-20, 0.015, -56), [16, 0.03, 6], "#b3a68a", "Gravel", 3, shadows=False),
+        part("Yard", "Box", W(-12, 0.015, 27), [16, 0.03, 22], "#b3a68a", "Gravel", 4, shadows=False, extra=[surface("Gravel")]),
+        part("DairyYard", "Box", W(-20, 0.015, -56), [16, 0.03, 6], "#b3a68a", "Gravel", 3, shadows=False, extra=[surface("Gravel")]),
         part("Mailbox", "Box", W(4.5, 1.1, -118), [0.5, 0.4, 0.7], "#c23a2a", "Metal"),
         part("MailboxPost", "Box", W(4.5, 0.45, -118), [0.12, 0.9, 0.12], "#6b4a2f", "Wood"),
         part("WaterTrough", "Box", W(52, 0.4, 106), [3, 0.8, 1], "#7c8a93", "Metal", extra=[box_collider()]),
         part("Pond", "Cylinder", W(-78, -0.02, -25), [26, 0.1, 18], "#3f6f8a", emission=0.05, shadows=False),
-        part("PondEdge", "Cylinder", W(-78, -0.04, -25), [29, 0.1, 21], "#8a7a5a", "Gravel", shadows=False),
+        part("PondEdge", "Cylinder", W(-78, -0.04, -25), [29, 0.1, 21], "#8a7a5a", "Gravel", shadows=False, extra=[surface("Gravel")]),
         part("WoodPile", "Box", W(-33, 0.6, 38), [3, 1.2, 1.2], "#8a6a3e", "Wood", extra=[box_collider()]),
     ])
     tracks = obj("Tracks", children=[_track(*t) for t in TRACKS])
@@ -126,6 +128,16 @@ def _lighting(rotation, **values):
     return obj("Sun", rotation=rotation, components=[dict({"type": "SceneLighting"}, **values)])
 
 
+def surface(kind):
+    """What tyres on this ground patch roll on (its rolling sound)."""
+    return {"type": "GroundSurface", "Kind": kind}
+
+
+def ambience(clip):
+    """The season's air: looped on the ambience bus from the moment its environment is switched on."""
+    return obj("Ambience", components=[{"type": "AudioSource", "Clip": clip, "Bus": "Ambience", "Loop": True, "PlayOnStart": True, "Volume": 0.7}])
+
+
 def _look(name, color, texture_scale=120):
     return obj(name, W(0, 0, 0), components=[dict(TERRAIN), mesh("Terrain", color, "Grass", texture_scale, shadows=False)])
 
@@ -152,7 +164,7 @@ def environment_spring():
     ]
     light = _lighting([48, -35, 0], SunColor="#fff4dc", SunIntensity=1.1, Ambient="#6c7688", SkyTop="#4f86cf",
                       SkyHorizon="#cfe3f2", FogColor="#cfe0ee", FogStart=180, FogEnd=700)
-    return _staged("ENVIROMENT1", light, _look("GroundLook", "#6f9c3d"), groups)
+    return _staged("ENVIROMENT1", light, _look("GroundLook", "#6f9c3d"), groups, [ambience("ambience-spring")])
 
 
 def environment_autumn():
@@ -176,4 +188,4 @@ def environment_autumn():
     ]
     light = _lighting([22, -60, 0], SunColor="#e8c9a0", SunIntensity=0.65, Ambient="#6a6a70", SkyTop="#7d8791",
                       SkyHorizon="#b9b4aa", FogColor="#a9a9a4", FogStart=35, FogEnd=260)
-    return _staged("ENVIROMENT2", light, _look("GroundLook", "#857e48"), groups)
+    return _staged("ENVIROMENT2", light, _look("GroundLook", "#857e48"), groups, [ambience("ambience-autumn")])

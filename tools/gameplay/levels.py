@@ -41,6 +41,13 @@ def beacon(name, position, color="#f2c21b", height=9, active=True):
     ])
 
 
+def story(children):
+    """A cut-away's story line: while it shows, the farm's air steps back as it would for speech."""
+    line = canvas("Story", 7, children)
+    line["components"] += [{"type": "AudioDuck", "Bus": "Ambience", "Level": 0.35}]
+    return line
+
+
 def confetti(name, position, active=False):
     return obj(name, position, [0, 0, 0], active=active, components=[{
         "type": "ParticleEmitter", "Rate": 120, "Lifetime": 2.5, "Speed": 9, "Spread": 35, "StartSize": 0.35, "EndSize": 0.2,
@@ -132,14 +139,17 @@ def level1():
     plough = obj("Plough", [0, 0.5, -1.2], tag="blade", active=False, components=[
         {"type": "MountOnVehicle", "mountPoint": "ImplementMount"},
         box_collider([2.6, 0.6, 1.6], [0, 0, -0.3], trigger=True),
-        {"type": "Animator", "Clips": [{"Parameter": "open", "When": True, "Target": "", "Position": [0, -0.35, -1.2], "Duration": 1.2}]},
+        {"type": "Animator", "Clips": [{"Parameter": "open", "When": True, "Target": "", "Position": [0, -0.35, -1.2], "Duration": 1.2, "Sound": "hydraulic"}]},
         {"type": "controler", "counter": 1, "perimage": ref(L(1, "Hints/FieldProgress/Fill"), "UiImage"),
          "CameraObj": ref(L(1, "FinishCamera")), "bar": ref(L(1, "Hints/FieldProgress")),
          "driveCamera": ref(DRIVE_CAMERA, "Camera"), "fp": rows_lists[0], "fp2": rows_lists[1], "fp3": rows_lists[2],
          "fp4": stubble, "part": ref(L(1, "Celebration"))},
     ], children=plough_model(-0.35, 0.5) + [
         obj("Dust", [0, -0.2, -0.8], active=False, components=[{"type": "ParticleEmitter", "Rate": 40, "Lifetime": 1.4, "Speed": 1.5,
-                                                              "Spread": 40, "StartSize": 0.3, "EndSize": 1.1, "MinimumSpeed": 0.8}])])
+                                                              "Spread": 40, "StartSize": 0.3, "EndSize": 1.1, "MinimumSpeed": 0.8},
+                                                             {"type": "AudioSource", "Clip": "plough-soil", "Spatial": True, "MinDistance": 10},
+                                                             {"type": "MotionSound", "MinimumSpeed": 0.8, "FullSpeed": 5, "Volume": 0.6},
+                                                             {"type": "EngineLabour", "Load": 0.6}])])
     station = trigger("PloughStation", W(-36, 0, -60), [5, 4, 8], [
         {"type": "plowdown", "plowdown2": ref(L(1, "Plough")), "ins": ref(L(1, "Hints/LowerPrompt")),
          "cibe": ref(L(1, "PloughStation")), "partical": ref(L(1, "Plough/Dust"))}], 0, children=[
@@ -202,7 +212,9 @@ def level2():
         kids = [prefab(path("hay_bale"), "TrailerBale", [p[0], p[1], p[2]], [0, 90, 0])]
         if k < 8:
             kids.append(_field_bale(k + 1))
-        loads.append(obj(f"Load_{k}", active=False, children=kids))
+        # The loader lifting the bale onto the trailer.
+        loads.append(obj(f"Load_{k}", active=False, components=[
+            {"type": "AudioSource", "Clip": "lift", "PlayOnStart": True, "Volume": 0.6}], children=kids))
     loader_kids = [
         part("Arm_L", "Box", [0.75, 0.35, -0.2], [0.14, 0.18, 1.8], "#2e6b3a", "Metal", rotation=[-12, 0, 0]),
         part("Arm_R", "Box", [-0.75, 0.35, -0.2], [0.14, 0.18, 1.8], "#2e6b3a", "Metal", rotation=[-12, 0, 0]),
@@ -304,6 +316,7 @@ def level4():
             "StartColor": "#dff2ffb0", "EndColor": "#dff2ff00", "Gravity": 3, "MinimumSpeed": 0.8}]))
     sprayer = obj("Sprayer", [0, 0.2, -0.9], tag="patty2", active=False, components=[
         {"type": "MountOnVehicle", "mountPoint": "ImplementMount"},
+        {"type": "AudioSource", "Clip": "spray-hiss", "Loop": True, "PlayOnStart": True, "Spatial": True, "MinDistance": 10, "Volume": 0.35},
         box_collider([12, 1.2, 1.6], [0, 0.3, -0.7], trigger=True),
         {"type": "PATTYSSS", "counter": 0, "perimage": ref(L(4, "Hints/SprayProgress/Fill"), "UiImage"),
          "CameraObj": ref(L(4, "FinishCamera")), "driveCamera": ref(DRIVE_CAMERA, "Camera"), "fp": ref(S(4, "SprayedField"))},
@@ -338,8 +351,8 @@ def level8():
     plough = obj("Plough", [0, 0.5, -1.2], active=False, components=[
         {"type": "MountOnVehicle", "mountPoint": "ImplementMount"},
         {"type": "Animator", "Clips": [
-            {"Parameter": "open", "When": False, "Target": "", "Position": [0, -0.35, -1.2], "Duration": 1.0},
-            {"Parameter": "open", "When": True, "Target": "", "Position": [0, 0.55, -1.2], "Duration": 1.4}]},
+            {"Parameter": "open", "When": False, "Target": "", "Position": [0, -0.35, -1.2], "Duration": 1.0, "Sound": "hydraulic"},
+            {"Parameter": "open", "When": True, "Target": "", "Position": [0, 0.55, -1.2], "Duration": 1.4, "Sound": "hydraulic"}]},
     ], children=plough_model(-0.35, 0.5) + [
         obj("RoadLights", [0, 0.75, -1.3], active=False, children=[
             part("Board", "Box", [0, 0, 0], [2.4, 0.3, 0.06], "#f4f4f4"),
@@ -388,8 +401,8 @@ def level8():
         confetti("Celebration", W(25, 1, -40)),
         obj("SceneCamera", W(-2, 2.6, 14), look_at(W(-2, 2.6, 14), W(-12, 1.3, 27)), active=False, components=[
             {"type": "Camera", "FieldOfView": 50, "NearClip": 0.2, "FarClip": 900, "Depth": 10}], children=[
-            canvas("Story", 7, [banner("Line", "Farmer: \"Morning! Lift the plough at the station and park it in the shed, would you?\"",
-                                       (0, -150), anchor=(0.5, 1), size=(960, 64))])]),
+            story([banner("Line", "Farmer: \"Morning! Lift the plough at the station and park it in the shed, would you?\"",
+                          (0, -150), anchor=(0.5, 1), size=(960, 64))])]),
     ])
     return setting, level
 

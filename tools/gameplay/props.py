@@ -174,6 +174,9 @@ def cow():
         part("Horn_R", "Cone", [0.22, 1.78, 1.05], [0.08, 0.2, 0.08], "#e0d6c0"),
         part("Udder", "Sphere", [0, 0.72, -0.35], [0.35, 0.25, 0.35], pink),
         part("Tail", "Box", [0, 1.0, -0.92], [0.06, 0.7, 0.06], white, rotation=[10, 0, 0]),
+    ], components=[
+        {"type": "AudioSource", "Clip": "cow", "Spatial": True, "MinDistance": 6, "MaxDistance": 120, "Volume": 0.8},
+        {"type": "OccasionalSound", "MinInterval": 12, "MaxInterval": 40},
     ])
 
 
@@ -241,10 +244,12 @@ def ai_truck():
         box_collider([2.1, 0.9, 5.6], [0, 1.0, 0.1]),
         {"type": "VehicleController", "PlayerControlled": False, "EnginePower": 60, "MaxDriveForce": 10, "TopSpeed": 40,
          "BrakeForce": 20, "HandBrakeForce": 10, "CoastDeceleration": 0.05, "RollingResistance": 0.015, "Grip": 0.55,
-         "SuspensionTravel": 0.25, "SpringFrequency": 1.8, "DamperRatio": 0.6},
+         "SuspensionTravel": 0.25, "SpringFrequency": 1.8, "DamperRatio": 0.6, "EngineSound": {"ref": "EngineSound"}},
         {"type": "Joint", "Anchor": [0, 0.8, 3.1], "ConnectedAnchor": [0, 0.62, -2.3], "MaximumDistance": 4.5},
         {"type": "PlaceBehindVehicle", "distance": 9.5, "lift": 0.3},
         {"type": "ConnectToChain"},
+        {"type": "AudioSource", "Clip": "chain-clank", "Spatial": True, "MinDistance": 8, "MaxDistance": 100},
+        {"type": "ChainSound"},
     ], children=wheels + [
         part("Chassis", "Box", [0, 0.7, 0], [1.6, 0.25, 5.6], dark, "Metal"),
         part("Cab", "Box", [0, 1.25, 1.95], [2.0, 1.0, 1.4], blue, "Metal"),
@@ -259,6 +264,8 @@ def ai_truck():
         part("Lamp_L", "Sphere", [0.75, 0.95, 2.68], [0.22, 0.22, 0.08], "#fff6cc", emission=0.8),
         part("Lamp_R", "Sphere", [-0.75, 0.95, 2.68], [0.22, 0.22, 0.08], "#fff6cc", emission=0.8),
         obj("Chain", [0, 0.7, 3.6], components=[mesh("Box", "#8a8f96", "Metal")], scale=[0.08, 0.08, 1.6]),
+        obj("EngineSound", [0, 1.0, 2.2], components=[
+            {"type": "AudioSource", "Clip": "truck-engine", "Bus": "Engine", "Loop": True, "Spatial": True, "MinDistance": 10, "MaxDistance": 160, "Volume": 0.4}]),
     ])
 
 

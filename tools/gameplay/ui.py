@@ -71,7 +71,9 @@ def panels():
             obj("ProgressBar", components=[rect((0, 0), (1, 1), size=(-8, -8)), image("#f2c21b", radius=13, fill="Horizontal", amount=0, raycast=False)]),
         ]),
     ])
-    return canvas("Panels", 50, [pause, complete, failed, loading])
+    panels = canvas("Panels", 50, [pause, complete, failed, loading])
+    panels["components"].append({"type": "UiSounds", "Hover": {"ref": "GameManager/HoverSound"}})
+    return panels
 
 
 def progress(name, caption, fill_color="#7cc04a", active=False):

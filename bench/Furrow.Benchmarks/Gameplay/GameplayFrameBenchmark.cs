@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Furrow.Game.Flow;
 using Furrow.Platform;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Physics;
@@ -26,30 +27,42 @@ public class GameplayFrameBenchmark
     public int Level { get; set; }
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _engine = StartDriving(Level, audio: null);
+
+    [Benchmark]
+    public void Frame() => _engine.RunFrame(HeadlessHost.FrameSeconds);
+
+    /// <summary>The gameplay scene on <paramref name="level"/>, warmed up, with the tractor driving its circle.</summary>
+    internal static Engine StartDriving(int level, IAudioBackend? audio, Action? afterFrame = null)
     {
         GameManager._INSTGAMEMANGER = null;
-        MenuManager.LEVELSELECTION_NO = Level;
-        MenuManager._INSTAMENU = new MenuManager { mode = Level < 8 ? 1 : 2 };
+        MenuManager.LEVELSELECTION_NO = level;
+        MenuManager._INSTAMENU = new MenuManager { mode = level < 8 ? 1 : 2 };
         var store = new MemorySettingsStore();
-        _engine = new Engine(new EngineOptions { Store = store });
-        ContentLibrary.Open(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder")).RegisterScenes(_engine.Scenes);
-        _engine.Scenes.Load(SceneNames.GameplayIndex);
-        var host = new HeadlessHost(_engine);
-        host.RunFrames(2);
+        var engine = new Engine(new EngineOptions { Store = store, Audio = audio });
+        ContentLibrary.Open(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder")).RegisterScenes(engine.Scenes);
+        engine.Scenes.Load(SceneNames.GameplayIndex);
+        void Run(double seconds)
+        {
+            for (var i = 0; i < (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds); i++)
+            {
+                engine.RunFrame(HeadlessHost.FrameSeconds);
+                afterFrame?.Invoke();
+            }
+        }
+
+        Run(2 * HeadlessHost.FrameSeconds);
 
         // Past the level's opening (cut-aways, the story); then, on the open grass south-east of the yard, round the
         // circle for a while: JIT, pools, contact and trigger pairs.
-        host.RunSeconds(22);
+        Run(22);
         var vehicle = GameManager._INSTGAMEMANGER!.ActiveVehicle!;
         var body = vehicle.GetComponent<RigidBody>()!;
         body.Teleport(new Vector3(25f, 243.7f, 830f - 95f), Quaternion.Identity);
         vehicle.GetComponent<VehicleController>()!.Drive(new DrivingInput { Throttle = 1f, Steer = 0.35f });
-        host.RunSeconds(20);
+        Run(20);
         if (body.IsKinematic || body.Velocity.Length() < 2f)
-            throw new InvalidOperationException($"level {Level}: the tractor is not driving ({body.Velocity.Length():0.0} m/s at {vehicle.Transform.Position})");
+            throw new InvalidOperationException($"level {level}: the tractor is not driving ({body.Velocity.Length():0.0} m/s at {vehicle.Transform.Position})");
+        return engine;
     }
-
-    [Benchmark]
-    public void Frame() => _engine.RunFrame(HeadlessHost.FrameSeconds);
 }

@@ -23,6 +23,8 @@ internal static class CommandLine
           --script FILE      run the scripted session in FILE, then quit with its exit code
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
           --replay FILE      watch the replay in FILE (a level as it was played; DATA_DIR/replays keeps them), then quit
+          --audio-capture FILE
+                             record the final mix to the WAV file FILE (headless too: rendered offline)
 
         commands:
           validate           load every scene, print every problem, exit 1 if there is any
@@ -97,6 +99,10 @@ internal static class CommandLine
                     if (Value(args, ref i, inline, arg, out var script, out error))
                         options = options with { ScriptPath = script };
                     break;
+                case "--audio-capture":
+                    if (Value(args, ref i, inline, arg, out var capture, out error))
+                        options = options with { AudioCapturePath = capture };
+                    break;
                 case "--scene":
                     if (Value(args, ref i, inline, arg, out var scene, out error))
                         options = options with { SceneName = scene };
@@ -114,9 +120,9 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("validate takes only --data-dir");
-        if (o.Command == LaunchCommand.ReplayToScript && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.DataDirectory is not null))
+        if (o.Command == LaunchCommand.ReplayToScript && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.DataDirectory is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("replay-to-script takes only the replay FILE");
         if (o.Command == LaunchCommand.Run && o.ReplayPath is not null && (o.ScriptPath is not null || o.SceneName is not null))
             return ParseResult.Fail("--replay plays a replay on its own: it takes no --script or --scene");

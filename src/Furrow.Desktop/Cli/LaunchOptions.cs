@@ -34,6 +34,8 @@ public sealed record LaunchOptions
 
     /// <summary>A replay file to play (--replay), or to turn into a script (replay-to-script).</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Where to record the final mix as a WAV file; null records nothing.</summary>
+    public string? AudioCapturePath { get; init; }
 
     /// <summary>The scene to start in, by name; null starts at build index 0.</summary>
     public string? SceneName { get; init; }

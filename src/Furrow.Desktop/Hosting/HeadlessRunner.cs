@@ -1,3 +1,4 @@
+using Furrow.Desktop.Audio;
 using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
 using Furrow.Game.Replays;
@@ -8,8 +9,11 @@ using Furrow.Platform.Hosting;
 
 namespace Furrow.Desktop.Hosting;
 
-/// <summary>Runs the engine with no window and no audio: fixed 1/60 s frames, as fast as the machine allows.</summary>
-internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, ReplayTheatre theatre) : IScriptHost
+/// <summary>
+/// Runs the engine with no window and no audio device: fixed 1/60 s frames, as fast as the machine allows (the mix,
+/// when it is recorded, is rendered a frame's worth at a time). Replays asked for are watched between two frames.
+/// </summary>
+internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, AudioHost audio, ReplayTheatre theatre) : IScriptHost
 {
     public bool IsHeadless => true;
 
@@ -23,7 +27,9 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Repla
     {
         while (!app.QuitRequested)
         {
-            engine.RunFrame(driver?.NextFrameSeconds() ?? HeadlessHost.FrameSeconds);
+            var seconds = driver?.NextFrameSeconds() ?? HeadlessHost.FrameSeconds;
+            engine.RunFrame(seconds);
+            audio.AfterFrame(seconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;
             if (driver?.AfterFrame(engine, this) is { } code)

@@ -122,7 +122,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
-    public int Run(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int Run(ISessionDriver? driver, AudioHost? audio)
     {
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
@@ -144,7 +144,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
-    public int? Frame(ISessionDriver? driver, RaylibAudioBackend? audio)
+    public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
         if (_viewer is null && _theatre?.TakeRequest() is { } playback)
         {
@@ -179,8 +179,9 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _engine.Ui.CanvasHeight = height / scale;
         // Whole microseconds: no one sees the difference, and a replay stores the change in two bytes instead of four.
         var delta = (float)(Math.Round(Raylib.GetFrameTime() * 1e6) / 1e6);
-        _engine.RunFrame(driver?.NextFrameSeconds() ?? delta);
-        audio?.Update();
+        var seconds = driver?.NextFrameSeconds() ?? delta;
+        _engine.RunFrame(seconds);
+        audio?.AfterFrame(seconds);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -212,14 +213,14 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>A frame of the replay being watched: the game behind it gets no frame and no input.</summary>
-    private int? ReplayFrame(ReplayViewer viewer, RaylibAudioBackend? audio)
+    private int? ReplayFrame(ReplayViewer viewer, AudioHost? audio)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         _input.Poll(_viewerInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         HandleHostKeys();
         viewer.Update(_input, width, height, Raylib.GetFrameTime());
-        audio?.Update();
+        audio?.AfterFrame(Raylib.GetFrameTime());
 
         var replay = viewer.Playback.Engine;
         Raylib.BeginDrawing();

@@ -81,6 +81,10 @@ public sealed partial class MenuManager
                     CAR_SELECTION_PANEL?.SetActive(false);
                     MOOD_SELECTION_PANEL?.SetActive(true);
                 }
+                else
+                {
+                    lockedclip?.Play();
+                }
 
                 PlayClick();
                 break;
@@ -105,7 +109,11 @@ public sealed partial class MenuManager
         var price = BUS_PRICE2[BUSS_NO];
         var store = Engine.Store;
         if (store.GetInt(ProgressKeys.Coins) < price)
+        {
+            lockedclip?.Play();
             return;
+        }
+
         store.SetInt(ProgressKeys.Coins, Saturating.Subtract(store.GetInt(ProgressKeys.Coins), price));
         store.SetInt(ProgressKeys.VehicleUnlock(vehicle.Name), 1);
         if (GameEvents.instance.IsAlive())
@@ -113,6 +121,7 @@ public sealed partial class MenuManager
         SetInteractable(true);
         if (BUY_BUSS is not null)
             BUY_BUSS.SceneObject.SetActive(false);
+        buyclip?.Play();
     }
 
     /// <summary>The stored unlock value of a vehicle; -1 (neither owned nor buyable) for an index with no vehicle.</summary>

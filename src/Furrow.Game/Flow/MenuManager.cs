@@ -38,6 +38,12 @@ public sealed partial class MenuManager : Behaviour
 
     public AudioSource? myclip;
 
+    /// <summary>Sounds a purchase; optional.</summary>
+    public AudioSource? buyclip;
+
+    /// <summary>Sounds a refusal (a locked vehicle chosen, too few coins to buy); optional.</summary>
+    public AudioSource? lockedclip;
+
     public int mode;
 
     public string selectedMode = "";

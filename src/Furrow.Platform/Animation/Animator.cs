@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Scenes;
 
 namespace Furrow.Platform.Animation;
@@ -27,6 +28,9 @@ public sealed class AnimatorClip
 
     /// <summary>Seconds of game time the move takes; 0 jumps.</summary>
     public float Duration { get; set; } = 1f;
+
+    /// <summary>A sound (a clip name: "hydraulic", "gate") the move makes from the animator's object, looped for its duration; empty for none.</summary>
+    public string Sound { get; set; } = "";
 }
 
 /// <summary>
@@ -37,6 +41,7 @@ public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
     private readonly List<Tween> _tweens = [];
+    private readonly Dictionary<AnimatorClip, AudioSource> _sounds = [];
 
     public List<AnimatorClip> Clips { get; set; } = [];
 
@@ -69,7 +74,10 @@ public sealed class Animator : Behaviour
             var done = t.Elapsed >= t.Clip.Duration;
             Apply(t, done ? 1f : Ease(t.Elapsed / t.Clip.Duration));
             if (done)
+            {
+                StopSound(t.Clip);
                 _tweens.RemoveAt(i);
+            }
             else
                 _tweens[i] = t;
         }
@@ -87,14 +95,42 @@ public sealed class Animator : Behaviour
         for (var i = _tweens.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(_tweens[i].Target, target))
+            {
+                StopSound(_tweens[i].Clip);
                 _tweens.RemoveAt(i);
+            }
         }
 
+        PlaySound(clip);
         var tween = new Tween(clip, target, target.LocalPosition, target.LocalRotation, target.LocalScale);
         if (clip.Duration <= 0f)
             Apply(tween, 1f);
         else
             _tweens.Add(tween);
+    }
+
+    private void PlaySound(AnimatorClip clip)
+    {
+        if (clip.Sound.Length == 0)
+            return;
+        if (!_sounds.TryGetValue(clip, out var source))
+        {
+            source = SceneObject.AddComponent<AudioSource>();
+            source.Clip = clip.Sound;
+            source.Loop = clip.Duration > 0f;
+            source.Spatial = true;
+            source.MinDistance = 8f;
+            source.Volume = 0.7f;
+            _sounds[clip] = source;
+        }
+
+        source.Play();
+    }
+
+    private void StopSound(AnimatorClip clip)
+    {
+        if (clip.Sound.Length > 0 && _sounds.TryGetValue(clip, out var source) && source.Loop)
+            source.Stop();
     }
 
     private static float Ease(float x) => x * x * (3f - (2f * x));

@@ -22,38 +22,29 @@ public sealed class Camera : Component
     /// <summary>Order of the last enable, for ties in <see cref="Depth"/>.</summary>
     internal long EnabledOrder { get; private set; }
 
-    protected internal override void OnEnabled() => EnabledOrder = Interlocked.Increment(ref _enableCounter);
+    protected internal override void OnEnabled()
+    {
+        EnabledOrder = Interlocked.Increment(ref _enableCounter);
+        Engine.EnabledCameras.Add(this);
+    }
 
-    /// <summary>The camera that draws the scene now, or null when none is active and enabled.</summary>
+    protected internal override void OnDisabled() => Engine.EnabledCameras.Remove(this);
+
+    /// <summary>
+    /// The camera that draws the scene now, or null when none is active and enabled. Picked from the cameras
+    /// switched on, so it costs nothing like a walk of the scene (the renderer and the audio listener ask every frame).
+    /// </summary>
     public static Camera? Current(Engine engine)
     {
         Camera? best = null;
-        Pick(engine.Scenes.ActiveScene, ref best);
-        Pick(engine.Scenes.Survivors, ref best);
-        return best;
-    }
-
-    private static void Pick(Scene scene, ref Camera? best)
-    {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Pick(roots[i], ref best);
-    }
-
-    private static void Pick(SceneObject obj, ref Camera? best)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
-            return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var cameras = engine.EnabledCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (components[i] is Camera c && c.IsActiveAndEnabled &&
-                (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.EnabledOrder > best.EnabledOrder)))
+            var c = cameras[i];
+            if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.EnabledOrder > best.EnabledOrder)))
                 best = c;
         }
 
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            Pick(children[i].SceneObject, ref best);
+        return best;
     }
 }

@@ -74,7 +74,10 @@ public sealed class UiSystem
         UpdateHover(target as UiButton);
         UpdatePointer(input, pointer, target);
         if (back is not null)
+        {
+            UiSounds.Of(back)?.Back?.Play();
             back.Binding.Invoke(_engine.Log);
+        }
     }
 
     private void UpdateHover(UiButton? button)
@@ -86,8 +89,10 @@ public sealed class UiSystem
         if (_hovered is not null)
             _hovered.IsHovered = false;
         _hovered = button;
-        if (button is not null)
-            button.IsHovered = true;
+        if (button is null)
+            return;
+        button.IsHovered = true;
+        UiSounds.Of(button)?.Hover?.Play();
     }
 
     private void UpdatePointer(InputState input, Vector2? pointer, Component? target)

@@ -74,11 +74,15 @@ public sealed partial class VehicleController
                 wheel.Load = 0f;
                 wheel.HoldCreep = 0f;
                 wheel.SpinRate *= 0.99f;
+                wheel.ContactCollider = null;
+                wheel.SlipSpeed = 0f;
                 continue;
             }
 
             _groundedWheels++;
             wheel.IsGrounded = true;
+            wheel.ContactPoint = hit.Point;
+            wheel.ContactCollider = hit.Collider;
             var compression = Math.Min(reach - hit.Distance, rayLength);
             wheel.Compression = compression;
             var contactVelocity = body.GetPointVelocity(hit.Point);
@@ -132,6 +136,7 @@ public sealed partial class VehicleController
             body.AddForceAtPosition((side * lateral) + (along * longitudinal), hit.Point + (up * lift));
 
             var locked = _input.HandBrake && wheel.HandBraked;
+            wheel.SlipSpeed = (total > limit ? Math.Abs(lateralSpeed) : 0f) + (locked ? Math.Abs(longitudinalSpeed) : 0f);
             wheel.SpinRate = locked ? 0f : longitudinalSpeed / wheel.Radius;
         }
 
@@ -167,6 +172,7 @@ public sealed partial class VehicleController
             _drive = throttle - back;
 
         hold = _drive == 0f && brake == 0f && Math.Abs(speed) < HoldSpeed;
+        EngineDemand = 0f;
         if (_input.HandBrake || _drive == 0f)
         {
             driveForce = 0f;
@@ -180,6 +186,7 @@ public sealed partial class VehicleController
         var available = Math.Min(MaxDriveForce, EnginePower / Math.Max(Math.Abs(along), 0.1f));
         var governor = governed > 0f ? Math.Clamp((governed - along) / (governed * GovernorBand), -1f, 1f) : -1f;
         driveForce = direction * Math.Abs(_drive) * available * governor;
+        EngineDemand = Math.Abs(_drive) * Math.Clamp(governor, 0f, 1f);
     }
 
     private void Freeze()
@@ -189,6 +196,7 @@ public sealed partial class VehicleController
         _drive = 0f;
         _forwardSpeed = 0f;
         EngineLoad = 0f;
+        EngineDemand = 0f;
         for (var i = 0; i < _wheels.Count; i++)
             _wheels[i].SpinRate = 0f;
     }

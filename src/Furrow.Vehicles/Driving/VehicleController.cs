@@ -26,6 +26,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     private float _drive;
     private int _groundedWheels;
     private bool _beepOn;
+    private VehicleSounds? _sounds;
+    private float _labour;
     private DrivingInput _scripted;
     private bool _hasScripted;
 
@@ -105,6 +107,9 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
     public float MaxVolume { get; set; } = 0.8f;
 
+    /// <summary>Rolling, skid and hand-brake sounds, made on the vehicle's object when it is first switched on.</summary>
+    public bool WorldSounds { get; set; } = true;
+
     /// <summary>Speed along the vehicle's forward axis, m/s (negative in reverse), as of the last physics step.</summary>
     public float ForwardSpeed => _forwardSpeed;
 
@@ -120,6 +125,15 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
 
     /// <summary>Engine speed 0 (idle) .. 1 (governed), for sound and gauges.</summary>
     public float EngineLoad { get; private set; }
+
+    /// <summary>How hard the engine works, 0 (coasting) .. 1 (full throttle, governor open), as of the last physics step.</summary>
+    public float EngineDemand { get; private set; }
+
+    /// <summary>What most grounded wheels rolled on in the last frame; null when none touched the ground or the vehicle makes no world sounds.</summary>
+    public SurfaceKind? Surface => _sounds?.MainSurface;
+
+    /// <summary>The looping rolling sound for <paramref name="surface"/>; null when the vehicle makes no world sounds.</summary>
+    public AudioSource? RollingSound(SurfaceKind surface) => _sounds?.Rolling(surface);
 
     public int GroundedWheelCount => _groundedWheels;
 
@@ -147,6 +161,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
             _registered = true;
         }
 
+        if (WorldSounds)
+            _sounds ??= new VehicleSounds(SceneObject);
         if (EngineSound is not null && !EngineSound.IsPlaying)
         {
             EngineSound.Loop = true;
@@ -171,6 +187,7 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         _beepOn = false;
         EngineSound?.Stop();
         ReverseBeep?.Stop();
+        _sounds?.StopAll();
     }
 
     protected override void OnStart() => CollectWheels();
@@ -206,6 +223,9 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         _scripted = default;
         _hasScripted = false;
     }
+
+    /// <summary>Adds (or, negative, takes back) work a mounted implement puts on the engine; see <see cref="EngineLabour"/>.</summary>
+    internal void AddLabour(float load) => _labour = Math.Max(0f, _labour + load);
 
     /// <summary>True while this is the vehicle the player's input goes to.</summary>
     public bool IsPlayerNow() => PlayerControlled && ReferenceEquals(DrivingState.Of(Engine).Player, this) && IsActiveAndEnabled;
@@ -262,11 +282,18 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     {
         var kinematic = Body?.IsKinematic ?? true;
         var revs = kinematic ? 0f : Math.Max(EngineLoad, Math.Max(_input.Throttle, _input.Brake) * 0.35f);
+        var demand = kinematic ? 0f : Math.Max(EngineDemand, Math.Max(_input.Throttle, _input.Brake) * 0.5f);
+        // A mounted implement working the ground weighs on the engine while the vehicle moves.
+        demand = Math.Min(1f, demand + (_labour * Math.Clamp(Math.Abs(_forwardSpeed) / 2f, 0f, 1f)));
         if (EngineSound is not null)
         {
             EngineSound.Pitch = IdlePitch + ((MaxPitch - IdlePitch) * revs);
-            EngineSound.Volume = IdleVolume + ((MaxVolume - IdleVolume) * revs);
+            // Working hard is louder than revving light.
+            EngineSound.Volume = IdleVolume + ((MaxVolume - IdleVolume) * ((0.65f * revs) + (0.35f * demand)));
+            EngineSound.Load = demand;
         }
+
+        _sounds?.Update(this, _input.HandBrake, kinematic);
 
         if (ReverseBeep is null)
             return;

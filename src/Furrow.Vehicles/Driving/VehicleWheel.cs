@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
 
 namespace Furrow.Vehicles.Driving;
@@ -40,6 +41,14 @@ public sealed class VehicleWheel : Component
 
     /// <summary>Load the suspension carries, kN, as of the last physics step.</summary>
     public float Load { get; internal set; }
+
+    /// <summary>Where the tyre touched the ground and what it touched, as of the last physics step (null when airborne).</summary>
+    public Vector3 ContactPoint { get; internal set; }
+
+    public Collider? ContactCollider { get; internal set; }
+
+    /// <summary>How fast the tyre slides over the ground, m/s: sideways past its grip, or along when locked.</summary>
+    public float SlipSpeed { get; internal set; }
 
     /// <summary>How far the tyre has rolled since the parking hold took it, metres; the hold pulls it back.</summary>
     internal float HoldCreep { get; set; }

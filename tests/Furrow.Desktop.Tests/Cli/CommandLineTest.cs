@@ -17,6 +17,7 @@ public class CommandLineTest
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
         { ["--headless", "--replay", "run.replay"], new LaunchOptions { Headless = true, ReplayPath = "run.replay" } },
         { ["replay-to-script", "run.replay"], new LaunchOptions { Command = LaunchCommand.ReplayToScript, ReplayPath = "run.replay" } },
+        { ["--headless", "--audio-capture", "out/mix.wav"], new LaunchOptions { Headless = true, AudioCapturePath = "out/mix.wav" } },
     };
 
     [Theory]
@@ -51,6 +52,8 @@ public class CommandLineTest
     [InlineData(new[] { "--replay", "a.replay", "--script", "s" }, "--replay plays a replay on its own: it takes no --script or --scene")]
     [InlineData(new[] { "replay-to-script" }, "replay-to-script needs a replay FILE")]
     [InlineData(new[] { "replay-to-script", "a.replay", "--headless" }, "replay-to-script takes only the replay FILE")]
+    [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
+    [InlineData(new[] { "validate", "--audio-capture", "mix.wav" }, "validate takes only --data-dir")]
     public void Parse_BadArguments_GiveOneLineError(string[] args, string error)
     {
         var result = CommandLine.Parse(args);

@@ -1,4 +1,5 @@
 using Furrow.Desktop.Tests.Support;
+using Furrow.Tests.Support;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Tests.Hosting;
@@ -16,7 +17,8 @@ public sealed class WindowTest : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var script = Path.Combine(_dir, "shot.script");
         File.WriteAllText(script, "frames 20\nscreenshot shot.png\nquit\n");
-        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--script", script]);
+        var mix = Path.Combine(_dir, "mix.wav");
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--script", script, "--audio-capture", mix]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.True(File.Exists(shot), output);
@@ -25,6 +27,8 @@ public sealed class WindowTest : IDisposable
         Assert.DoesNotContain(log, line => line.Contains(" error: ", StringComparison.Ordinal));
         Assert.Contains(log, line => line.Contains("first frame drawn", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png"));
+        // With a sound card the file holds what it was fed, without one the mix rendered frame by frame.
+        Assert.True(MixAnalysis.Peak(MixAnalysis.ReadWav(mix)) < 1f);
     }
 
     private static unsafe int CountColours(string path)

@@ -1,3 +1,4 @@
+using Furrow.Platform.Audio;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Scenes;
@@ -7,10 +8,10 @@ namespace Furrow.Platform.Tests.Support;
 /// <summary>An engine with a memory log and a registered scene built by code, driven at 1/60 s frames.</summary>
 internal sealed class TestEngine
 {
-    public TestEngine()
+    public TestEngine(IAudioBackend? audio = null)
     {
         Log = new MemoryLog();
-        Engine = new Engine(new EngineOptions { Log = Log });
+        Engine = new Engine(new EngineOptions { Log = Log, Audio = audio });
         Host = new HeadlessHost(Engine);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Platform;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Hosting;
@@ -41,7 +42,10 @@ internal sealed class DrivingWorld : IDisposable
     public static string ShippedContent => ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the test binaries");
 
     /// <summary>Loads a scene of the given objects (JSON objects of the content format) and runs its first frame.</summary>
-    public static DrivingWorld Load(params string[] objects)
+    public static DrivingWorld Load(params string[] objects) => Load(null, objects);
+
+    /// <summary>As <see cref="Load(string[])"/>, playing through <paramref name="audio"/> (null: silent).</summary>
+    public static DrivingWorld Load(IAudioBackend? audio, params string[] objects)
     {
         var folder = Path.Combine(Path.GetTempPath(), "furrow-vehicles-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "prefabs"));
@@ -52,7 +56,7 @@ internal sealed class DrivingWorld : IDisposable
             """{ "scenes": [ { "buildIndex": 0, "name": "Test", "file": "scenes/test.scene.json" } ] }""");
         File.WriteAllText(Path.Combine(folder, "scenes", "test.scene.json"), "{ \"objects\": [ " + string.Join(", ", objects) + " ] }");
 
-        var engine = new Engine(new EngineOptions { Log = new MemoryLog() });
+        var engine = new Engine(new EngineOptions { Log = new MemoryLog(), Audio = audio });
         ContentLibrary.Open(folder).RegisterScenes(engine.Scenes);
         engine.Scenes.Load(0);
         var world = new DrivingWorld(folder, engine);
