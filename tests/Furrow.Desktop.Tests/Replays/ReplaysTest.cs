@@ -19,12 +19,14 @@ public sealed class ReplaysTest : IDisposable
         var data = Path.Combine(_dir, "data");
         var (code, output) = PlayLevelZeroThenWatch(data);
         Assert.True(code == 0, output);
+        var (unwatched, unwatchedOutput) = PlayLevelZeroThenWatch(Path.Combine(_dir, "unwatched"), watch: false);
+        Assert.True(unwatched == 0, unwatchedOutput);
 
-        // Watched from the completion panel: every checkpoint held, and the game behind it was left as it was.
+        // Watched from the completion panel: every checkpoint held, and the game behind it was left as it was: the
+        // same analytics events (ad impressions among them) as the same session that did not watch.
         Assert.Matches(@"watched replay of level 0 \(mode 1, Tractor_Blue, won\) played: \d+ frames, [\d.]+ s, \d+ checkpoints matched", output);
-        var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"));
-        Assert.Single(events, e => e.Contains("\"Win_Level\"", StringComparison.Ordinal));
-        Assert.Equal(2, events.Count(e => e.Contains("Interstitial_Ad", StringComparison.Ordinal)));
+        Assert.Equal(Events(Path.Combine(_dir, "unwatched")), Events(data));
+        Assert.Single(Events(data), e => e.Contains("Win_Level", StringComparison.Ordinal));
         using (var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "out", "watched.json"))))
         {
             var store = dump.RootElement.GetProperty("store");
@@ -120,11 +122,24 @@ public sealed class ReplaysTest : IDisposable
         Assert.True(played == 0, playedOutput);
     }
 
-    /// <summary>The first season's start and level 0 up to the completion panel, then "Watch replay" and a dump.</summary>
-    private (int Code, string Output) PlayLevelZeroThenWatch(string data)
+    /// <summary>The analytics events of a session, without their times: names and parameters.</summary>
+    private static List<string> Events(string data)
+    {
+        var events = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl")))
+        {
+            using var e = JsonDocument.Parse(line);
+            events.Add(e.RootElement.GetProperty("name").GetString() + " " + e.RootElement.GetProperty("parameters").GetRawText());
+        }
+
+        return events;
+    }
+
+    /// <summary>The first season's start and level 0 up to the completion panel, then "Watch replay" (unless not) and a dump.</summary>
+    private (int Code, string Output) PlayLevelZeroThenWatch(string data, bool watch = true)
     {
         var levels = ScriptChain.Folder(Path.Combine("tests", "e2e", "levels"));
-        var parts = Path.Combine(_dir, "parts");
+        var parts = Path.Combine(_dir, watch ? "parts" : "parts-unwatched");
         Directory.CreateDirectory(parts);
         File.Copy(Path.Combine(levels, "list1.script"), Path.Combine(parts, "list1.script"));
         var level = File.ReadAllLines(Path.Combine(levels, "level0.script"));
@@ -133,11 +148,11 @@ public sealed class ReplaysTest : IDisposable
         File.WriteAllLines(Path.Combine(parts, "watch.script"),
         [
             "frames 1",
-            "click Panels/COMPLETE_PANEL/WatchReplay",
+            watch ? "click Panels/COMPLETE_PANEL/WatchReplay" : "# not watched",
             "frames 2",
             "expect COMPLETE_PANEL active",
             "expect store score 350",
-            "dump ../out/watched.json",
+            watch ? "dump ../out/watched.json" : "dump ../out/unwatched.json",
             "quit",
         ]);
         var chain = ScriptChain.Join(parts, ["list1", "level0", "watch"], Path.Combine(parts, "session.script"));
