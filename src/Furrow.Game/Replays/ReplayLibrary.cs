@@ -103,17 +103,7 @@ public sealed class ReplayLibrary
         var keep = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < entries.Count && i < KeepNewest; i++)
             keep.Add(entries[i].Path);
-        var best = new Dictionary<(int, int), ReplayEntry>();
-        foreach (var e in entries)
-        {
-            if (e.Header.Outcome != ReplayOutcome.Won)
-                continue;
-            var key = (e.Header.Level, e.Header.Mode);
-            if (!best.TryGetValue(key, out var held) || e.Header.Seconds < held.Header.Seconds)
-                best[key] = e;
-        }
-
-        foreach (var e in best.Values)
+        foreach (var e in BestWins(entries))
             keep.Add(e.Path);
         foreach (var e in entries)
         {
@@ -128,6 +118,22 @@ public sealed class ReplayLibrary
                 _log.Warning($"old replay {e.Path} not deleted: {ex.Message}");
             }
         }
+    }
+
+    /// <summary>The won run with the best time of each level and mode among <paramref name="entries"/>.</summary>
+    public static IEnumerable<ReplayEntry> BestWins(IReadOnlyList<ReplayEntry> entries)
+    {
+        var best = new Dictionary<(int, int), ReplayEntry>();
+        foreach (var e in entries)
+        {
+            if (e.Header.Outcome != ReplayOutcome.Won)
+                continue;
+            var key = (e.Header.Level, e.Header.Mode);
+            if (!best.TryGetValue(key, out var held) || e.Header.Seconds < held.Header.Seconds)
+                best[key] = e;
+        }
+
+        return best.Values;
     }
 
     private string NextPath(ReplayHeader header)

@@ -20,12 +20,16 @@ public sealed class ReplayList : Behaviour
     public UiButton? nextButton;
 
     private IReadOnlyList<ReplayEntry> _entries = [];
+    private readonly HashSet<string> _best = new(StringComparer.Ordinal);
     private int _page;
 
     /// <summary>Shows the panel with the replays as they are on disk now.</summary>
     public void Open()
     {
         _entries = Engine.Services.Find<ReplayLibrary>()?.List() ?? [];
+        _best.Clear();
+        foreach (var e in ReplayLibrary.BestWins(_entries))
+            _best.Add(e.Path);
         _page = 0;
         SetStatus(_entries.Count == 0 ? "No replays yet: every level you play is kept here." : "");
         panel?.SetActive(true);
@@ -94,7 +98,7 @@ public sealed class ReplayList : Behaviour
             var shown = index < _entries.Count;
             row.SetActive(shown);
             if (shown && row.GetComponentInChildren<UiText>() is { } label)
-                label.Text = Describe(_entries[index].Header);
+                label.Text = Describe(_entries[index].Header) + (_best.Contains(_entries[index].Path) ? " \u00b7 BEST" : "");
         }
 
         var pages = Math.Max(1, (_entries.Count + RowCount - 1) / RowCount);

@@ -32,6 +32,7 @@ public sealed class ReplayPanelsTest : IDisposable
         Assert.True(list.panel!.ActiveSelf);
         Assert.Equal("1 / 2", list.pageText!.Text);
         Assert.StartsWith("LEVEL 7 \u00b7 SPRING \u00b7 WON \u00b7 1:07.0 \u00b7 ", Label(list, 0));
+        Assert.EndsWith(" \u00b7 BEST", Label(list, 0));
         Assert.All(list.rows, r => Assert.True(r!.ActiveSelf));
         Assert.False(list.previousButton!.Interactable);
 
