@@ -36,7 +36,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private readonly Toast _toast;
     private readonly RaylibMarkerDrawer _markers = new();
     private readonly RaylibInput _input = new();
-    private readonly InputState _viewerInput = new();
+    // What the devices read while the game must not see them (a replay being watched, a script's input line).
+    private readonly InputState _asideInput = new();
     private ReplayTheatre? _theatre;
     private ReplayViewer? _viewer;
     private bool _quitAfterReplay;
@@ -162,8 +163,10 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         if (_viewer is not null)
             return ReplayFrame(_viewer, audio);
 
+        // A frame a script's input line drives reads only that line: the window's devices, focus and size stay out.
+        var scripted = driver?.NextFrameSeconds();
         var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
+        if (scripted is null && focused != _focused)
         {
             _focused = focused;
             _engine.NotifyFocus(focused);
@@ -173,13 +176,17 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var height = Raylib.GetRenderHeight();
         var scale = UiRenderer.Scale(width, height);
         // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
-        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _input.Poll(scripted is null ? _engine.Input : _asideInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         HandleHostKeys();
-        _engine.Ui.CanvasWidth = width / scale;
-        _engine.Ui.CanvasHeight = height / scale;
+        if (scripted is null)
+        {
+            _engine.Ui.CanvasWidth = width / scale;
+            _engine.Ui.CanvasHeight = height / scale;
+        }
+
         // Whole microseconds: no one sees the difference, and a replay stores the change in two bytes instead of four.
         var delta = (float)(Math.Round(Raylib.GetFrameTime() * 1e6) / 1e6);
-        var seconds = driver?.NextFrameSeconds() ?? delta;
+        var seconds = scripted ?? delta;
         _engine.RunFrame(seconds);
         audio?.AfterFrame(seconds);
 
@@ -217,7 +224,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        _input.Poll(_viewerInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _input.Poll(_asideInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         HandleHostKeys();
         viewer.Update(_input, width, height, Raylib.GetFrameTime());
         audio?.AfterFrame(Raylib.GetFrameTime());
