@@ -10,6 +10,7 @@ using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
+using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Input;
 using Furrow.Game.Replays;
@@ -19,7 +20,8 @@ namespace Furrow.Desktop.Hosting;
 
 /// <summary>
 /// The window: runs the engine with real frame deltas, draws the scene, the UI and the debug overlays,
-/// and handles the host keys (F3 stats, F4 path markers, F11 borderless full screen, F12 screenshot).
+/// and handles the host keys (F3 stats, F4 path markers, F5 reload the scene from disk, F11 borderless full screen,
+/// F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
 internal sealed class WindowHost : IScriptHost, IDisposable
@@ -34,6 +36,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private readonly UiRenderer _ui;
     private readonly StatsOverlay _stats;
     private readonly Toast _toast;
+    private readonly ContentProblemsPanel _problems;
+    private readonly SceneReloader? _reloader;
     private readonly RaylibMarkerDrawer _markers = new();
     private readonly RaylibInput _input = new();
     // What the devices read while the game must not see them (a replay being watched, a script's input line).
@@ -64,6 +68,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _ui = new UiRenderer(_fonts);
         _stats = new StatsOverlay(_fonts);
         _toast = new Toast(_fonts);
+        _problems = new ContentProblemsPanel(_fonts);
+        _reloader = ContentLocator.Find() is { } content ? new SceneReloader(content) : null;
     }
 
     public bool IsHeadless => false;
@@ -188,6 +194,17 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var delta = (float)(Math.Round(Raylib.GetFrameTime() * 1e6) / 1e6);
         var seconds = scripted ?? delta;
         _engine.RunFrame(seconds);
+        switch (_reloader?.AfterFrame(_engine, seconds))
+        {
+            case ReloadOutcome.Reloaded:
+                _log.Info($"F5: {_reloader.Status}");
+                _toast.Show(_reloader.Status);
+                break;
+            case ReloadOutcome.Failed:
+                ShowReloadProblems(_reloader);
+                break;
+        }
+
         audio?.AfterFrame(seconds);
 
         Raylib.BeginDrawing();
@@ -203,6 +220,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _ui.Draw(_engine, width, height);
         if (_showStats)
             _stats.Draw(_engine, _scene.Stats, delta, width);
+        _problems.Draw(width, delta);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
         var code = driver?.AfterFrame(_engine, this);
@@ -298,10 +316,35 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             _showStats = !_showStats;
         if (_input.WasPressed(KeyboardKey.F4))
             _showMarkers = !_showMarkers;
+        if (_input.WasPressed(KeyboardKey.F5))
+            ReloadScene();
         if (_input.WasPressed(KeyboardKey.F11))
             ToggleFullscreen();
         if (_input.WasPressed(KeyboardKey.F12))
             _screenshotRequested = true;
+    }
+
+    private void ReloadScene()
+    {
+        if (_reloader is null)
+        {
+            _toast.Show("No content folder to reload from");
+            return;
+        }
+
+        _problems.Hide();
+        if (_reloader.Reload(_engine))
+            _log.Info($"F5: {_reloader.Status}");
+        else if (_reloader.Problems.Count > 0)
+            ShowReloadProblems(_reloader);
+        _toast.Show(_reloader.Status);
+    }
+
+    private void ShowReloadProblems(SceneReloader reloader)
+    {
+        _log.Warning($"F5: {reloader.Status}\n{string.Join('\n', reloader.Problems)}");
+        _problems.Show(reloader.Problems);
+        _toast.Show(reloader.Status);
     }
 
     private void ToggleFullscreen()

@@ -19,58 +19,32 @@ internal static class ContentReader
 
     private static readonly HashSet<string> LightingKeys = ["rotation"];
 
-    public static SceneNode? ReadScene(string fullPath, string file, ProblemList problems)
+    /// <summary>
+    /// Reads one entry of an object list into <paramref name="into"/>: an object or prefab instance, or (in a
+    /// scene's files) an include, the levels' objects, or a pattern's copies.
+    /// </summary>
+    public static void ReadEntry(JsonElement json, string path, ValueParser v, List<ObjectNode> into)
     {
-        using var document = JsonFile.Read(fullPath, file, problems);
-        if (document is null)
-            return null;
-        var root = document.RootElement;
-        var v = new ValueParser(file, problems);
-        if (root.ValueKind != JsonValueKind.Object)
+        if (json.ValueKind == JsonValueKind.Object)
         {
-            v.Problem("", $"expected a scene {{\"objects\": [...]}}, found {JsonPath.Describe(root)}");
-            return null;
-        }
-
-        var objects = new List<ObjectNode>();
-        var seen = new HashSet<string>();
-        var hasObjects = false;
-        foreach (var property in root.EnumerateObject())
-        {
-            var key = property.Name;
-            if (!FirstTime(v, seen, key, key))
-                continue;
-            switch (key)
+            if (json.TryGetProperty("pattern", out _))
             {
-                case "lighting":
-                    if (ReadLighting(property.Value, v) is { } lighting)
-                        objects.Insert(0, lighting);
-                    break;
-                case "objects":
-                    hasObjects = true;
-                    if (property.Value.ValueKind != JsonValueKind.Array)
-                    {
-                        v.Problem("objects", $"expected a list of objects, found {JsonPath.Describe(property.Value)}");
-                        break;
-                    }
+                PatternReader.Read(json, path, v, into);
+                return;
+            }
 
-                    var i = 0;
-                    foreach (var item in property.Value.EnumerateArray())
-                    {
-                        if (ReadObject(item, JsonPath.Index("objects", i++), v) is { } node)
-                            objects.Add(node);
-                    }
-
-                    break;
-                default:
-                    v.Problem(key, $"expected \"lighting\" or \"objects\", found \"{key}\"");
-                    break;
+            if (json.TryGetProperty("include", out _) || json.TryGetProperty("levels", out _))
+            {
+                if (v.Sources is null)
+                    v.Problem(path, "expected an object or a prefab instance (includes and levels belong to scene files, not prefabs)");
+                else
+                    SceneFileReader.ReadPlacement(json, path, v, into);
+                return;
             }
         }
 
-        if (!hasObjects)
-            v.Problem("", "expected \"objects\": [...], found none");
-        return new SceneNode(file, objects);
+        if (ReadObject(json, path, v) is { } node)
+            into.Add(node);
     }
 
     public static PrefabNode ReadPrefab(string fullPath, string file)
@@ -87,7 +61,7 @@ internal static class ContentReader
     }
 
     /// <summary>The scene's lighting block: a root object "Lighting" with a <see cref="SceneLighting"/> (its rotation aims the sun).</summary>
-    private static ObjectNode? ReadLighting(JsonElement json, ValueParser v)
+    public static ObjectNode? ReadLighting(JsonElement json, ValueParser v)
     {
         const string Path = "lighting";
         if (json.ValueKind != JsonValueKind.Object)
@@ -105,7 +79,7 @@ internal static class ContentReader
         return new ObjectNode(props, [new ComponentNode(typeof(SceneLighting), values, v.File, Path)], [], null, [], v.File, Path);
     }
 
-    private static ObjectNode? ReadObject(JsonElement json, string path, ValueParser v)
+    public static ObjectNode? ReadObject(JsonElement json, string path, ValueParser v)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -222,10 +196,7 @@ internal static class ContentReader
 
         var i = 0;
         foreach (var item in json.EnumerateArray())
-        {
-            if (ReadObject(item, JsonPath.Index(path, i++), v) is { } child)
-                into.Add(child);
-        }
+            ReadEntry(item, JsonPath.Index(path, i++), v, into);
     }
 
     private static void ReadOverrides(JsonElement json, string path, ValueParser v, List<OverrideNode> into)
@@ -313,7 +284,7 @@ internal static class ContentReader
         return text;
     }
 
-    private static string? ReadText(JsonElement json, string path, ValueParser v)
+    public static string? ReadText(JsonElement json, string path, ValueParser v)
     {
         if (json.ValueKind == JsonValueKind.String)
             return json.GetString();
@@ -321,7 +292,7 @@ internal static class ContentReader
         return null;
     }
 
-    private static bool? ReadBool(JsonElement json, string path, ValueParser v)
+    public static bool? ReadBool(JsonElement json, string path, ValueParser v)
     {
         if (json.ValueKind is JsonValueKind.True or JsonValueKind.False)
             return json.GetBoolean();
@@ -329,10 +300,10 @@ internal static class ContentReader
         return null;
     }
 
-    private static Vector3? ReadVector(JsonElement json, string path, ValueParser v) =>
+    public static Vector3? ReadVector(JsonElement json, string path, ValueParser v) =>
         v.Read(json, typeof(Vector3), path) is ConstantValue { Value: Vector3 vector } ? vector : null;
 
-    private static bool FirstTime(ValueParser v, HashSet<string> seen, string key, string path)
+    public static bool FirstTime(ValueParser v, HashSet<string> seen, string key, string path)
     {
         if (seen.Add(key))
             return true;
@@ -340,7 +311,7 @@ internal static class ContentReader
         return false;
     }
 
-    private static void CheckDuplicates(JsonElement json, string path, ValueParser v)
+    public static void CheckDuplicates(JsonElement json, string path, ValueParser v)
     {
         var seen = new HashSet<string>();
         foreach (var property in json.EnumerateObject())

@@ -32,6 +32,9 @@ public sealed class ContentScenePlan : ScenePlan
     /// <summary>The scene file, relative to the content folder.</summary>
     public string SceneFile { get; }
 
+    /// <summary>The files the scene file includes and the level files it lists (relative to the content folder); known after <see cref="Prepare"/>.</summary>
+    public IReadOnlyList<string> SourceFiles { get; private set; } = [];
+
     /// <summary>Number of objects the scene creates; known after <see cref="Prepare"/>.</summary>
     public int ObjectCount => _model?.Objects.Count ?? 0;
 
@@ -43,8 +46,11 @@ public sealed class ContentScenePlan : ScenePlan
         SceneModel? model = null;
         if (!ContentLibrary.IsSafeRelative(SceneFile))
             problems.Add(file, "", "expected a path inside the content folder");
-        else if (ContentReader.ReadScene(_library.FullPath(SceneFile), file, problems) is { } scene)
+        else if (SceneFileReader.Read(_library, SceneFile, problems) is { } scene)
+        {
+            SourceFiles = scene.Sources;
             model = new SceneExpander(_library, problems).Expand(scene);
+        }
         problems.ThrowIfAny();
         _model = model;
     }
@@ -71,6 +77,13 @@ public sealed class ContentScenePlan : ScenePlan
         }
 
         return 1f;
+    }
+
+    /// <summary>The file that places <paramref name="obj"/> (a scene, include or level file), or null for an object this plan did not build.</summary>
+    public string? FileOf(SceneObject obj)
+    {
+        var index = _built.IndexOf(obj);
+        return index < 0 ? null : _model!.Objects[index].PlacedIn;
     }
 
     /// <summary>Keeps the objects marked so across scene changes, now that their scene is live and they have been activated.</summary>

@@ -34,8 +34,18 @@ public sealed class ContentReport
     /// <summary>The file of the scene being checked; checks' problems are filed under it.</summary>
     public string CurrentFile { get; internal set; } = "";
 
-    /// <summary>Adds a problem of the current scene at <paramref name="path"/> (an object path, optionally with the member).</summary>
-    public void Add(string path, string message) => _problems.Add(CurrentFile, path, message);
+    /// <summary>
+    /// Adds a problem of the current scene at <paramref name="path"/> (an object path, optionally with the member), filed
+    /// under the file that places that object (a level's problems under its level file).
+    /// </summary>
+    public void Add(string path, string message)
+    {
+        var dot = path.IndexOf('.', StringComparison.Ordinal);
+        _problems.Add(FileOf?.Invoke(dot < 0 ? path : path[..dot]) ?? CurrentFile, path, message);
+    }
+
+    /// <summary>The file that places the object at an object path of the current scene, when known.</summary>
+    internal Func<string, string?>? FileOf { get; set; }
 
     /// <summary>Adds a problem of the scene file <paramref name="file"/> (checks across scenes name the file they report on).</summary>
     public void Add(string file, string path, string message) => _problems.Add(file, path, message);
@@ -77,9 +87,10 @@ public sealed class ContentValidator
         }
 
         var built = new List<BuiltScene>();
+        var sources = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in library.Scenes)
         {
-            if (Validate(library, entry, report) is { } scene)
+            if (Validate(library, entry, report, sources) is { } scene)
                 built.Add(scene);
         }
 
@@ -96,14 +107,28 @@ public sealed class ContentValidator
         }
 
         ValidatePrefabs(library, report);
+        ValidateLevelFiles(library, report, sources);
         return report;
     }
 
+    /// <summary>A level file that no scene lists is never played; it is most likely missing from the scene's "levels".</summary>
+    private static void ValidateLevelFiles(ContentLibrary library, ContentReport report, HashSet<string> listed)
+    {
+        foreach (var relative in RelativeFiles(library, "*.level.json"))
+        {
+            if (!listed.Contains(relative))
+                report.Add(library.DisplayName(relative), "", "expected the level file in a scene's \"levels\" list, found no scene listing it");
+        }
+    }
+
+    private static IEnumerable<string> RelativeFiles(ContentLibrary library, string pattern) =>
+        Directory.EnumerateFiles(library.Root, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(full => Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/'));
+
     private static void ValidatePrefabs(ContentLibrary library, ContentReport report)
     {
-        foreach (var full in Directory.EnumerateFiles(library.Root, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var relative in RelativeFiles(library, "*.prefab.json"))
         {
-            var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
             var problems = new ProblemList();
             var instance = new ObjectNode(new ObjectProps(null, null, null, null, null, null, null), [], [], relative, [], library.DisplayName(relative), "");
             new SceneExpander(library, problems).Expand(new SceneNode(library.DisplayName(relative), [instance]));
@@ -111,7 +136,7 @@ public sealed class ContentValidator
         }
     }
 
-    private BuiltScene? Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report)
+    private BuiltScene? Validate(ContentLibrary library, ContentSceneEntry entry, ContentReport report, HashSet<string> sources)
     {
         var engine = new Engine(new EngineOptions { Log = new MemoryLog() });
         var scene = new Scene(engine, entry.Name, entry.BuildIndex);
@@ -129,7 +154,12 @@ public sealed class ContentValidator
             report.AddRange(e.Problems);
             return null;
         }
+        finally
+        {
+            sources.UnionWith(plan.SourceFiles);
+        }
 
+        report.FileOf = path => path.Length > 0 && scene.Find(path) is { } obj ? plan.FileOf(obj) : null;
         foreach (var check in Checks)
         {
             try
@@ -141,6 +171,8 @@ public sealed class ContentValidator
                 report.Add("", $"check {check.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
             }
         }
+
+        report.FileOf = null;
 
         return new BuiltScene(entry, report.CurrentFile, scene);
     }

@@ -9,6 +9,9 @@ internal abstract class ContentValue
     protected ContentValue(string jsonPath) => JsonPath = jsonPath;
 
     public string JsonPath { get; }
+
+    /// <summary>Whether a group reference sits anywhere in this value (most values have none and are used as they are).</summary>
+    public virtual bool HasGroups => false;
 }
 
 /// <summary>An immutable value: number, text, boolean, enum member, vector, quaternion, colour or null.</summary>
@@ -26,6 +29,8 @@ internal sealed class ListValue(Type elementType, bool isArray, ContentValue[] i
 
     public IReadOnlyList<ContentValue> Items { get; } = items;
 
+    public override bool HasGroups { get; } = Array.Exists(items, i => i is GroupValue || i.HasGroups);
+
     /// <summary>The collection built: <c>T[]</c> or <c>List&lt;T&gt;</c>.</summary>
     public Type CollectionType { get; } = isArray ? elementType.MakeArrayType() : typeof(List<>).MakeGenericType(elementType);
 }
@@ -36,6 +41,8 @@ internal sealed class NestedValue(Type type, MemberValue[] members, string jsonP
     public Type Type { get; } = type;
 
     public IReadOnlyList<MemberValue> Members { get; } = members;
+
+    public override bool HasGroups { get; } = Array.Exists(members, m => m.Value.HasGroups);
 }
 
 internal sealed record MemberValue(ContentMember Member, ContentValue Value);
@@ -71,4 +78,35 @@ internal sealed class ClickBindingValue(ReferenceValue target, string operation,
     public string? Text { get; } = text;
 
     public int? Integer { get; } = integer;
+}
+
+internal enum GroupKind
+{
+    /// <summary>Every child of an object, in order.</summary>
+    Children,
+
+    /// <summary>Every copy of a pattern of the same file, in order.</summary>
+    Copies,
+
+    /// <summary>Each level's setting or level object at the index of its number, null where no level has that number.</summary>
+    Levels,
+}
+
+/// <summary>
+/// A reference to a group of objects that fills a list (<c>{"children": "Field/Rows"}</c>, <c>{"copies": "Rows"}</c>,
+/// <c>{"levels": "level"}</c>), optionally to the object at <see cref="Part"/> below each one. It becomes plain
+/// references once the scene's objects are known.
+/// </summary>
+internal sealed class GroupValue(GroupKind group, string name, string? part, ReferenceKind kind, Type? componentType, string jsonPath) : ContentValue(jsonPath)
+{
+    public GroupKind Group { get; } = group;
+
+    /// <summary>The object path (children), the pattern name (copies) or "setting"/"level" (levels).</summary>
+    public string Name { get; } = name;
+
+    public string? Part { get; } = part;
+
+    public ReferenceKind Kind { get; } = kind;
+
+    public Type? ComponentType { get; } = componentType;
 }

@@ -5,7 +5,7 @@ namespace Furrow.Platform.Content;
 /// applied, then every reference resolved against the expanded objects so that problems surface before
 /// anything is built. Any thread.
 /// </summary>
-internal sealed class SceneExpander(ContentLibrary library, ProblemList problems)
+internal sealed partial class SceneExpander(ContentLibrary library, ProblemList problems)
 {
     /// <summary>Scope marker for a prefab's root: its own index, known once it is created.</summary>
     private const int OwnScope = -2;
@@ -13,30 +13,72 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
     private readonly List<ObjectBlueprint> _objects = [];
     private readonly List<string> _prefabStack = [];
     private readonly Dictionary<(ReferenceValue, int), int> _targets = [];
+    private readonly HashSet<(string, string, string)> _copyProblems = [];
     private int _referenceCount;
+    private string? _copy;
+    private string? _placing;
 
     public SceneModel Expand(SceneNode scene)
     {
+        _levels = scene.Levels;
+        foreach (var level in scene.Levels)
+        {
+            _levelParts[level.Level] = -1;
+            if (level.Setting is not null)
+                _levelParts[level.Setting] = -1;
+        }
+
         foreach (var node in scene.Objects)
             Expand(node, -1, SceneModel.SceneScope);
         for (var i = 0; i < _objects.Count; i++)
         {
+            _copy = _objects[i].Copy;
             foreach (var component in _objects[i].Components)
             {
-                foreach (var field in component.Fields)
+                var fields = component.Fields;
+                for (var f = 0; f < fields.Count; f++)
+                {
+                    var field = fields[f];
+                    if (field.Value.HasGroups)
+                        fields[f] = field = field with { Value = ExpandGroups(field.Value, field.Scope, field.File) };
                     ResolveAll(field.Value, field.Scope, field.File);
+                }
             }
         }
 
+        _copy = null;
         return new SceneModel(_objects, _targets, _referenceCount);
+    }
+
+    /// <summary>
+    /// Adds a problem; one found in a pattern's copy names the copy, once: the same mistake in every copy of the
+    /// template is reported for the first copy only.
+    /// </summary>
+    private void Report(string file, string path, string message)
+    {
+        if (_copy is null)
+            problems.Add(file, path, message);
+        else if (_copyProblems.Add((file, path, message)))
+            problems.Add(file, path, $"{message} (in {_copy})");
     }
 
     /// <summary>Adds <paramref name="node"/> and its subtree; returns its index, or -1 when it could not be made.</summary>
     private int Expand(ObjectNode node, int parent, int scope)
     {
-        if (node.Prefab is not null)
-            return ExpandInstance(node, parent, scope);
-        var index = Add(new ObjectBlueprint(node.Props.Name ?? "", parent, node.File, node.JsonPath));
+        var outer = (_copy, _placing);
+        _copy = node.Copy ?? _copy;
+        if (scope == SceneModel.SceneScope)
+            _placing = node.File;
+        var index = node.Prefab is not null ? ExpandInstance(node, parent, scope) : ExpandObject(node, parent, scope);
+        (_copy, _placing) = outer;
+        if (index >= 0)
+            Remember(node, index);
+        return index;
+    }
+
+    private int ExpandObject(ObjectNode node, int parent, int scope)
+    {
+        var index = Add(new ObjectBlueprint(node.Props.Name ?? "", parent, node.File, node.JsonPath) { Copy = _copy, PlacedIn = _placing ?? node.File });
         var blueprint = _objects[index];
         blueprint.Apply(node.Props);
         var own = scope == OwnScope ? index : scope;
@@ -50,14 +92,14 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
         var prefab = library.ReadPrefab(node.Prefab!);
         if (prefab is null)
         {
-            problems.Add(node.File, at, $"expected a prefab file {library.DisplayName(node.Prefab!)}, found none");
+            Report(node.File, at, $"expected a prefab file {library.DisplayName(node.Prefab!)}, found none");
             return -1;
         }
 
         problems.AddRange(prefab.Problems);
         if (_prefabStack.Contains(prefab.File))
         {
-            problems.Add(node.File, at, $"expected a prefab that does not contain itself, found the cycle {string.Join(" -> ", _prefabStack)} -> {prefab.File}");
+            Report(node.File, at, $"expected a prefab that does not contain itself, found the cycle {string.Join(" -> ", _prefabStack)} -> {prefab.File}");
             return -1;
         }
 
@@ -108,7 +150,7 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
     private void CheckKeep(ObjectBlueprint blueprint, ObjectNode node)
     {
         if (node.Props.KeepAcrossScenes == true && blueprint.Parent >= 0)
-            problems.Add(node.File, JsonPath.Property(node.JsonPath, "keepAcrossScenes"), "expected keepAcrossScenes only on a root object, found it on a child");
+            Report(node.File, JsonPath.Property(node.JsonPath, "keepAcrossScenes"), "expected keepAcrossScenes only on a root object, found it on a child");
     }
 
     private void ApplyOverride(int root, string prefabFile, OverrideNode change, string file, int scope)
@@ -116,7 +158,7 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
         var index = change.Target.Length == 0 ? root : FindBelow(root, change.Target);
         if (index < 0)
         {
-            problems.Add(file, change.JsonPath, $"expected an object \"{change.Target}\" in prefab {prefabFile}, found none");
+            Report(file, change.JsonPath, $"expected an object \"{change.Target}\" in prefab {prefabFile}, found none");
             return;
         }
 
@@ -127,7 +169,7 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
             var existing = target.Components.Find(c => c.Type == component.Type);
             if (existing is null)
             {
-                problems.Add(file, component.JsonPath, $"expected a {component.Type.Name} on \"{change.Target}\" of prefab {prefabFile}, found none");
+                Report(file, component.JsonPath, $"expected a {component.Type.Name} on \"{change.Target}\" of prefab {prefabFile}, found none");
                 continue;
             }
 
@@ -169,24 +211,35 @@ internal sealed class SceneExpander(ContentLibrary library, ProblemList problems
         _referenceCount++;
         if (_targets.ContainsKey((reference, scope)))
             return;
-        var index = scope == SceneModel.SceneScope ? FindFromRoots(reference.Path) : reference.Path.Length == 0 ? scope : FindBelow(scope, reference.Path);
+        var index = Find(reference.Path, scope);
         if (index < 0)
         {
-            var from = scope == SceneModel.SceneScope ? "from the scene's roots" : $"below the prefab root \"{_objects[scope].Name}\"";
-            problems.Add(file, reference.JsonPath, $"expected an object at \"{reference.Path}\" {from}, found none");
+            Report(file, reference.JsonPath, $"expected an object at \"{reference.Path}\" {From(scope)}, found none");
             return;
         }
 
+        Target(reference, scope, file, index);
+    }
+
+    /// <summary>Points <paramref name="reference"/> at object <paramref name="index"/> once it has the component asked for.</summary>
+    private void Target(ReferenceValue reference, int scope, string file, int index)
+    {
         if (reference.Kind == ReferenceKind.Component && !_objects[index].Components.Exists(c => reference.ComponentType!.IsAssignableFrom(c.Type)))
         {
             var has = _objects[index].Components.ConvertAll(c => c.Type.Name);
-            problems.Add(file, reference.JsonPath,
+            Report(file, reference.JsonPath,
                 $"expected a {reference.ComponentType!.Name} on \"{reference.Path}\", found {(has.Count == 0 ? "no components" : string.Join(", ", has))}");
             return;
         }
 
         _targets[(reference, scope)] = index;
     }
+
+    /// <summary>The object at <paramref name="path"/> as a reference written in <paramref name="scope"/> sees it, or -1.</summary>
+    private int Find(string path, int scope) =>
+        scope == SceneModel.SceneScope ? FindFromRoots(path) : path.Length == 0 ? scope : FindBelow(scope, path);
+
+    private string From(int scope) => scope == SceneModel.SceneScope ? "from the scene's roots" : $"below the prefab root \"{_objects[scope].Name}\"";
 
     /// <summary>Like <see cref="Scenes.Scene.Find"/>: the first root of that name under which the rest of the path exists.</summary>
     private int FindFromRoots(string path)

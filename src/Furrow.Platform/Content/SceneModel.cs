@@ -47,6 +47,12 @@ internal sealed class ObjectBlueprint(string name, int parent, string file, stri
 
     public string JsonPath { get; } = jsonPath;
 
+    /// <summary>The pattern copy this object is (or is inside), named in its problems; null outside patterns.</summary>
+    public string? Copy { get; init; }
+
+    /// <summary>The scene's file (scene, include or level file) that places this object, itself or as part of a prefab instance.</summary>
+    public string PlacedIn { get; init; } = file;
+
     public void Apply(ObjectProps props)
     {
         Name = props.Name ?? Name;

@@ -13,11 +13,17 @@ namespace Furrow.Platform.Content;
 /// Every mismatch is added to the problem list (with the file and JSON path) and the value is skipped,
 /// so one pass finds all of a file's problems.
 /// </summary>
-internal sealed class ValueParser(string file, ProblemList problems)
+internal sealed partial class ValueParser(string file, ProblemList problems)
 {
     public string File { get; } = file;
 
     public ProblemList Problems { get; } = problems;
+
+    /// <summary>What a scene's files may pull in (includes, levels); null while a prefab is read.</summary>
+    public SceneSources? Sources { get; init; }
+
+    /// <summary>The names of the patterns this file writes, each once.</summary>
+    public HashSet<string> Patterns { get; } = new(StringComparer.Ordinal);
 
     public void Problem(string path, string message) => Problems.Add(File, path, message);
 
@@ -321,6 +327,8 @@ internal sealed class ValueParser(string file, ProblemList problems)
 
     private ListValue? ReadList(JsonElement value, Type element, bool isArray, string path, bool insideValueType)
     {
+        if (IsGroup(value, element))
+            return ReadGroup(value, element, path, wholeList: true) is { } whole ? new ListValue(element, isArray, [whole], path) : null;
         if (value.ValueKind != JsonValueKind.Array)
             return Mismatch<ListValue>(value, path, $"a list of {Expectation(element)}");
         var items = new List<ContentValue>();
@@ -328,7 +336,8 @@ internal sealed class ValueParser(string file, ProblemList problems)
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            var read = Read(item, element, JsonPath.Index(path, i++), insideValueType);
+            var at = JsonPath.Index(path, i++);
+            var read = IsGroup(item, element) ? ReadGroup(item, element, at, wholeList: false) : Read(item, element, at, insideValueType);
             if (read is null)
                 ok = false;
             else

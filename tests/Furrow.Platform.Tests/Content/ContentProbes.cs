@@ -41,6 +41,8 @@ public sealed class ContentProbe : Behaviour
     public Component? Any;
     public List<SceneObject?> Waypoints = [];
 
+    public List<MeshRenderer> Renderers = [];
+
     public int Level { get; set; }
 
     /// <summary>A setter that refuses values, as game components may.</summary>

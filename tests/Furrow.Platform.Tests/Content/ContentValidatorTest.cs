@@ -32,6 +32,7 @@ public class ContentValidatorTest
             ["scenes/good.scene.json"] = """{ "objects": [ { "name": "A", "tag": "Starting_Point" }, { "name": "B", "tag": "Starting_Point" } ] }""",
             ["scenes/bad.scene.json"] = """{ "objects": [ { "name": "A", "tag": 3 }, { "name": "B", "components": [ { "type": "ContentProbe", "Anchor": { "ref": "C" } } ] } ] }""",
             ["prefabs/unused.prefab.json"] = """{ "name": "U", "components": [ { "type": "ContentProbe", "Target": { "ref": "Arm" } } ] }""",
+            ["levels/stray.level.json"] = """{ "number": 5, "level": { "name": "Level5" } }""",
         });
         var validator = new ContentValidator(content.Root);
         validator.Checks.Add(new OneStartPoint());
@@ -45,8 +46,36 @@ public class ContentValidatorTest
                 "content/scenes/bad.scene.json: objects[1].components[0].Anchor: expected an object at \"C\" from the scene's roots, found none",
                 "content/scenes/gone.scene.json: expected a file here, found none",
                 "content/prefabs/unused.prefab.json: components[0].Target: expected an object at \"Arm\" below the prefab root \"U\", found none",
+                "content/levels/stray.level.json: expected the level file in a scene's \"levels\" list, found no scene listing it",
             ],
             report.Problems.Select(p => p.ToString()));
+    }
+
+    /// <summary>Reports every object tagged "Starting_Point" by its path.</summary>
+    private sealed class EachStartPoint : IContentCheck
+    {
+        public void Check(string sceneName, Scene scene, ContentReport report) =>
+            scene.Visit(o => { if (o.Tag == "Starting_Point") report.Add($"{o.Path}.Tag", "found a starting point"); });
+    }
+
+    [Fact]
+    public void CheckProblems_AreFiledUnderTheFileThatPlacesTheObject_AnInstanceUnderItsPlaceNotItsPrefab()
+    {
+        using var content = TempContent.OneScene(
+            """{ "levels": ["levels/l.level.json"], "objects": [ { "name": "Start", "tag": "Starting_Point" }, { "include": "parts/p.json" }, { "levels": "level" } ] }""",
+            ("parts/p.json", """{ "objects": [ { "prefab": "prefabs/marker.prefab.json", "name": "Placed" } ] }"""),
+            ("prefabs/marker.prefab.json", """{ "name": "Marker", "children": [ { "name": "Point", "tag": "Starting_Point" } ] }"""),
+            ("levels/l.level.json", """{ "number": 0, "level": { "name": "Level0", "children": [ { "name": "Start", "tag": "Starting_Point" } ] } }"""));
+        var validator = new ContentValidator(content.Root);
+        validator.Checks.Add(new EachStartPoint());
+
+        Assert.Equal(
+            [
+                "content/scenes/s.scene.json: Start.Tag: found a starting point",
+                "content/parts/p.json: Placed/Point.Tag: found a starting point",
+                "content/levels/l.level.json: Level0/Start.Tag: found a starting point",
+            ],
+            validator.Validate().Problems.Select(p => p.ToString()));
     }
 
     [Fact]

@@ -12,19 +12,7 @@ internal sealed class PlaceCommand(ScriptLine line, string name, Vector3 positio
     public override void Run(ScriptContext context)
     {
         var obj = SceneQuery.Single(context.Engine, name);
-        var transform = obj.Transform;
-        var rotation = yaw is { } degrees ? EulerAngles.ToQuaternion(new Vector3(0f, degrees, 0f)) : transform.Rotation;
-        transform.SetPositionAndRotation(position, rotation);
-        Teleport(obj, new List<IPlaceable>());
-    }
-
-    private static void Teleport(SceneObject obj, List<IPlaceable> scratch)
-    {
-        scratch.Clear();
-        obj.GetComponents(scratch);
-        foreach (var placeable in scratch)
-            placeable.Teleport(obj.Transform.Position, obj.Transform.Rotation);
-        foreach (var child in obj.Transform.Children)
-            Teleport(child.SceneObject, scratch);
+        var rotation = yaw is { } degrees ? EulerAngles.ToQuaternion(new Vector3(0f, degrees, 0f)) : obj.Transform.Rotation;
+        Placement.Place(obj, position, rotation);
     }
 }
