@@ -5,7 +5,8 @@ namespace Furrow.Benchmarks;
 
 /// <summary>
 /// Cold start: launches the real program several times (under the current display, e.g. inside xvfb-run)
-/// and reads from its log how long it took from process start to the first drawn frame.
+/// and reads from its log how long it took from process start to the first drawn frame; alternated with a bare
+/// Raylib-cs window (this program's "barewindow": open, draw one frame, close), the floor any game starts from.
 /// </summary>
 internal static class ColdStart
 {
@@ -17,8 +18,10 @@ internal static class ColdStart
         var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var firstFrame = new List<double>();
         var wall = new List<double>();
+        var bare = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
+            bare.Add(BareWindowRun());
             var dir = Directory.CreateTempSubdirectory("furrow-cold-").FullName;
             var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             var script = Path.Combine(dir, "shot.script");
@@ -46,6 +49,34 @@ internal static class ColdStart
 
         Console.WriteLine($"cold start to first frame: median {FrameHarness.Median(firstFrame):0} ms over {firstFrame.Count} runs ({string.Join(", ", firstFrame)})");
         Console.WriteLine($"whole run (start, one frame, screenshot, exit): median {FrameHarness.Median(wall):0} ms");
+        Console.WriteLine($"bare Raylib-cs window to first frame: median {FrameHarness.Median(bare):0} ms ({string.Join(", ", bare)}); the game takes {FrameHarness.Median(firstFrame) / FrameHarness.Median(bare):0.00}x");
         return firstFrame.Count == Runs ? 0 : 1;
+    }
+
+    /// <summary>This program as a bare window: opens it, draws one frame, prints the milliseconds since the process started.</summary>
+    public static int BareWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.EndDrawing();
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.WriteLine(since.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture));
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double BareWindowRun()
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Furrow.Benchmarks.dll"));
+        start.ArgumentList.Add("barewindow");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        _ = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
     }
 }

@@ -73,7 +73,7 @@ public static class Program
             using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
             if (audio is null)
                 return CommandLine.UsageExitCode;
-            using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: true);
+            using var session = Start(log, audio.Backend, app, paths.DataDirectory, deterministic: true);
             if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
             return new HeadlessRunner(session.Engine, app, audio, Theatre(session.Engine, log, app)).Run(driver);
@@ -119,11 +119,11 @@ public static class Program
     }
 
     /// <summary>The game with its content, or null (with the reason logged and printed) when the content is broken.</summary>
-    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic, string? contentRoot = null)
     {
         try
         {
-            return GameSetup.Start(log, audio, app, dataDirectory, headless);
+            return GameSetup.Start(log, audio, app, dataDirectory, deterministic, contentRoot ?? GameSetup.FindContent());
         }
         catch (ContentException e)
         {
@@ -160,30 +160,55 @@ public static class Program
             return HeadlessReplay.Refused;
 
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
-        var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
+        var settings = saved with
+        {
+            Size = options.Size ?? saved.Size,
+            Mode = options.Mode ?? saved.Mode,
+            Shadows = options.Shadows ?? saved.Shadows,
+            ShadowMapSize = options.ShadowMapSize ?? saved.ShadowMapSize,
+        };
         if (settings != saved)
             settings.Save(paths.DesktopSettingsFile, log);
 
         using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
         if (audio is null)
             return CommandLine.UsageExitCode;
-        using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: false);
-        if (session is null)
-            return 1;
-
-        var engine = session.Engine;
-        WindowHost window;
+        string contentRoot;
         try
         {
-            window = WindowHost.Open(engine, app, paths, settings, log);
+            contentRoot = GameSetup.FindContent();
+        }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            return 1;
+        }
+
+        // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
+        var starting = Task.Run(() => Start(log, audio.Backend, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        string? noWindow = null;
+        try
+        {
+            WindowHost.OpenWindow(settings);
         }
         catch (InvalidOperationException e)
         {
-            log.Error(e.Message);
+            noWindow = e.Message;
+        }
+
+        using var session = starting.Result;
+        if (noWindow is not null || session is null)
+        {
+            if (noWindow is not null)
+                log.Error(noWindow);
+            else
+                WindowHost.CloseWindow();
             return 1;
         }
 
-        using var owned = window;
+        var engine = session.Engine;
+        using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
         var theatre = Theatre(engine, log, app);
         window.AttachTheatre(theatre, quitAfterReplay: replay is not null);
         if (replay is not null)

@@ -149,10 +149,12 @@ public sealed class Engine
         Dispatcher.RunPending();
 
         // 3. Scene loading and activation.
+        var activations = Scenes.ActivationCount;
         Scenes.Update();
 
-        // 4. Physics steps, then trigger entries.
-        Physics.Update(Time.DeltaTime);
+        // 4. Physics steps, then trigger entries. A scene that has just gone live starts with one step: the time
+        // its load took is not game time to catch up on.
+        Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
 
         // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
         Lifecycle.RunStarts();

@@ -20,7 +20,11 @@ internal static class CommandLine
           --fullscreen       open borderless full screen (remembered)
           --size WxH         window size in pixels, e.g. 1600x900 (remembered)
           --headless         no window and no audio; fixed 1/60 s frames as fast as possible
+          --shadows on|off   sun shadows (remembered; on by default)
+          --shadow-map N     shadow map size in texels: 1024, 2048 (default) or 4096 (remembered)
           --script FILE      run the scripted session in FILE, then quit with its exit code
+          --fixed-step       in a window, advance the game by exactly 1/60 s each frame, so a script plays
+                             back as it does headless
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
           --replay FILE      watch the replay in FILE (a level as it was played; DATA_DIR/replays keeps them), then quit
           --audio-capture FILE
@@ -53,7 +57,7 @@ internal static class CommandLine
 
             if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
                 return ParseResult.Fail($"{arg} given more than once");
-            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless")
+            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless" or "--fixed-step")
                 return ParseResult.Fail($"{arg} takes no value");
 
             string? error = null;
@@ -95,6 +99,29 @@ internal static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--shadows":
+                    if (Value(args, ref i, inline, arg, out var onOff, out error))
+                    {
+                        if (onOff is "on" or "off")
+                            options = options with { Shadows = onOff == "on" };
+                        else
+                            error = $"--shadows wants on or off, not '{onOff}'";
+                    }
+
+                    break;
+                case "--shadow-map":
+                    if (Value(args, ref i, inline, arg, out var texels, out error))
+                    {
+                        if (int.TryParse(texels, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && DesktopSettings.ShadowMapSizes.Contains(n))
+                            options = options with { ShadowMapSize = n };
+                        else
+                            error = $"--shadow-map wants one of {string.Join(", ", DesktopSettings.ShadowMapSizes)}, not '{texels}'";
+                    }
+
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
+                    break;
                 case "--script":
                     if (Value(args, ref i, inline, arg, out var script, out error))
                         options = options with { ScriptPath = script };
@@ -120,7 +147,7 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.AudioCapturePath is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep || o.Shadows is not null || o.ShadowMapSize is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("validate takes only --data-dir");
         if (o.Command == LaunchCommand.ReplayToScript && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.DataDirectory is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("replay-to-script takes only the replay FILE");

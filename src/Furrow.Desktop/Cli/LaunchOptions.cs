@@ -34,6 +34,16 @@ public sealed record LaunchOptions
 
     /// <summary>A replay file to play (--replay), or to turn into a script (replay-to-script).</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Graphics option from the command line: shadows on or off (remembered); null keeps the saved one.</summary>
+    public bool? Shadows { get; init; }
+
+    /// <summary>Graphics option from the command line: the shadow map's size (remembered); null keeps the saved one.</summary>
+    public int? ShadowMapSize { get; init; }
+
+    /// <summary>In a window, every frame advances the game by exactly 1/60 s (and scenes load in the same frames as headless).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Where to record the final mix as a WAV file; null records nothing.</summary>
     public string? AudioCapturePath { get; init; }
 

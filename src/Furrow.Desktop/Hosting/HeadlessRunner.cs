@@ -1,3 +1,4 @@
+using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
@@ -17,6 +18,8 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
 {
     public bool IsHeadless => true;
 
+    public FrameStatistics Statistics { get; } = new();
+
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
     /// <summary>
@@ -25,10 +28,13 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
     /// </summary>
     public int Run(ISessionDriver? driver)
     {
+        Statistics.Enabled = driver is not null;
         while (!app.QuitRequested)
         {
             var seconds = driver?.NextFrameSeconds() ?? HeadlessHost.FrameSeconds;
+            Statistics.BeginFrame();
             engine.RunFrame(seconds);
+            Statistics.EndFrame(default);
             audio.AfterFrame(seconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;

@@ -14,6 +14,8 @@ using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Input;
 using Furrow.Game.Replays;
+using Furrow.Platform.Hosting;
+using Furrow.Platform.Scenes;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -51,10 +53,21 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
     private bool _firstFrameLogged;
+    private string? _activatedScene;
+    private readonly bool _fixedStep;
+    private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
 
-    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log)
+    /// <summary>The keys the window itself acts on, in the order <see cref="HandleHostKeys"/> reads them.</summary>
+    private static readonly (Platform.Input.Key Key, KeyboardKey Raylib)[] HostKeys =
+    [
+        (Platform.Input.Key.F3, KeyboardKey.F3), (Platform.Input.Key.F4, KeyboardKey.F4),
+        (Platform.Input.Key.F11, KeyboardKey.F11), (Platform.Input.Key.F12, KeyboardKey.F12),
+    ];
+
+    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log, bool fixedStep)
     {
         _engine = engine;
+        _fixedStep = fixedStep;
         _app = app;
         _paths = paths;
         _log = log;
@@ -63,6 +76,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         if (!_fonts.IsAvailable)
             _log.Warning($"font {ContentPaths.Font} is missing; using raylib's built-in font");
         _scene = new SceneRenderer(_textures);
+        engine.Scenes.PrepareBuilt = _scene.Prepare;
+        engine.Scenes.SceneActivated += OnSceneActivated;
         if (!_scene.ShaderValid)
             _log.Error("the lighting shader did not compile (see raylib's warning above)");
         _ui = new UiRenderer(_fonts);
@@ -78,8 +93,20 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public SceneRenderer Scene => _scene;
 
-    /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
-    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log)
+    public FrameStatistics Statistics { get; } = new();
+
+    /// <summary>
+    /// Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there
+    /// is no display. With <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever its real length.
+    /// </summary>
+    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep = false)
+    {
+        OpenWindow(settings);
+        return Create(engine, app, paths, settings, log, fixedStep);
+    }
+
+    /// <summary>Opens the bare window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
+    public static void OpenWindow(DesktopSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -92,7 +119,13 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        var host = new WindowHost(engine, app, paths, log);
+    }
+
+    /// <summary>The host of a window <see cref="OpenWindow"/> opened.</summary>
+    public static WindowHost Create(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep)
+    {
+        var host = new WindowHost(engine, app, paths, log, fixedStep);
+        host.ApplyGraphics(settings);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
@@ -119,18 +152,25 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    /// <summary>Closes a window opened without a host (the game could not start).</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
+
+    /// <summary>Puts the graphics options into effect from the next frame on (the settings panel calls this too).</summary>
+    public void ApplyGraphics(DesktopSettings settings) => _scene.ShadowMapSize = settings.EffectiveShadowMapSize;
+
     /// <summary>The window's size and mode as they are now, to remember for the next start.</summary>
     public DesktopSettings CurrentSettings(DesktopSettings previous)
     {
         if (Mode == WindowMode.Fullscreen)
             return previous with { Mode = WindowMode.Fullscreen };
         var size = CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? previous.Size;
-        return new DesktopSettings(size, WindowMode.Windowed);
+        return previous with { Size = size, Mode = WindowMode.Windowed };
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
     public int Run(ISessionDriver? driver, AudioHost? audio)
     {
+        Statistics.Enabled = driver is not null;
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
             if (Frame(driver, audio) is { } code)
@@ -169,6 +209,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         if (_viewer is not null)
             return ReplayFrame(_viewer, audio);
 
+        Statistics.BeginFrame();
+
         // A frame a script's input line drives reads only that line: the window's devices, focus and size stay out.
         var scripted = driver?.NextFrameSeconds();
         var focused = Raylib.IsWindowFocused();
@@ -192,9 +234,9 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
         // Whole microseconds: no one sees the difference, and a replay stores the change in two bytes instead of four.
         var delta = (float)(Math.Round(Raylib.GetFrameTime() * 1e6) / 1e6);
-        var seconds = scripted ?? delta;
-        _engine.RunFrame(seconds);
-        switch (_reloader?.AfterFrame(_engine, seconds))
+        var step = scripted ?? (_fixedStep ? HeadlessHost.FrameSeconds : delta);
+        _engine.RunFrame(step);
+        switch (_reloader?.AfterFrame(_engine, step))
         {
             case ReloadOutcome.Reloaded:
                 _log.Info($"F5: {_reloader.Status}");
@@ -205,8 +247,10 @@ internal sealed class WindowHost : IScriptHost, IDisposable
                 break;
         }
 
-        audio?.AfterFrame(seconds);
+        audio?.AfterFrame(step);
 
+        // Leaves blow while the game shows its autumn farm.
+        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _scene.Draw(_engine, width, height);
@@ -223,9 +267,17 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _problems.Draw(width, delta);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
+        var render = _scene.Stats;
+        Statistics.EndFrame(new FrameDrawCounts(render.DrawCalls, render.Triangles, render.MeshObjects, render.MeshesCulled, render.ShadowMapSize, render.Particles));
         var code = driver?.AfterFrame(_engine, this);
         _toast.Draw(width, height, delta);
         Raylib.EndDrawing();
+
+        if (_activatedScene is { } activated)
+        {
+            _activatedScene = null;
+            _log.Info($"scene {activated}: first frame drawn");
+        }
 
         if (!_firstFrameLogged)
         {
@@ -248,6 +300,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         audio?.AfterFrame(Raylib.GetFrameTime());
 
         var replay = viewer.Playback.Engine;
+        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _scene.Draw(replay, width, height, viewer.Camera());
@@ -288,6 +341,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
+
     public void SaveScreenshot(string path)
     {
         Screenshots.Save(path);
@@ -310,18 +365,34 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    public void TapHostKey(Platform.Input.Key key)
+    {
+        for (var i = 0; i < HostKeys.Length; i++)
+        {
+            if (HostKeys[i].Key == key)
+                _tappedHostKeys[i] = true;
+        }
+    }
+
     private void HandleHostKeys()
     {
-        if (_input.WasPressed(KeyboardKey.F3))
+        if (WasHostKeyPressed(0))
             _showStats = !_showStats;
-        if (_input.WasPressed(KeyboardKey.F4))
+        if (WasHostKeyPressed(1))
             _showMarkers = !_showMarkers;
         if (_input.WasPressed(KeyboardKey.F5))
             ReloadScene();
-        if (_input.WasPressed(KeyboardKey.F11))
+        if (WasHostKeyPressed(2))
             ToggleFullscreen();
-        if (_input.WasPressed(KeyboardKey.F12))
+        if (WasHostKeyPressed(3))
             _screenshotRequested = true;
+    }
+
+    private bool WasHostKeyPressed(int index)
+    {
+        var tapped = _tappedHostKeys[index];
+        _tappedHostKeys[index] = false;
+        return tapped || _input.WasPressed(HostKeys[index].Raylib);
     }
 
     private void ReloadScene()
@@ -357,6 +428,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     public void Dispose()
     {
         _viewer?.Dispose();
+        _engine.Scenes.PrepareBuilt = null;
+        _engine.Scenes.SceneActivated -= OnSceneActivated;
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -32,6 +32,7 @@ internal static class ScriptParser
         }),
         ["clock"] = ("clock TIME UNSCALED_TIME FRAME TIME_SCALE PHYSICS_REMAINDER PHYSICS_STEPS [input words]", ClockCommand.Parse),
         ["input"] = ("input SECONDS [KEY...] [mouse-left|mouse-right|mouse-middle...] [pointer X Y] [pad [pad-BUTTON...] [AXIS=VALUE...]] [unfocused] [canvas W H]", InputCommand.Parse),
+        ["stats"] = ("stats FILE", a => One(a, static (l, s) => new StatsCommand(l, s))),
         ["quit"] = ("quit", Quit),
     };
 

@@ -17,6 +17,9 @@ public class CommandLineTest
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
         { ["--headless", "--replay", "run.replay"], new LaunchOptions { Headless = true, ReplayPath = "run.replay" } },
         { ["replay-to-script", "run.replay"], new LaunchOptions { Command = LaunchCommand.ReplayToScript, ReplayPath = "run.replay" } },
+        { ["--fixed-step", "--script", "level.txt"], new LaunchOptions { FixedStep = true, ScriptPath = "level.txt" } },
+        { ["--shadows", "off", "--shadow-map=4096"], new LaunchOptions { Shadows = false, ShadowMapSize = 4096 } },
+        { ["--shadows=on"], new LaunchOptions { Shadows = true } },
         { ["--headless", "--audio-capture", "out/mix.wav"], new LaunchOptions { Headless = true, AudioCapturePath = "out/mix.wav" } },
     };
 
@@ -45,6 +48,11 @@ public class CommandLineTest
     [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen exclude each other")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--fixed-step=1" }, "--fixed-step takes no value")]
+    [InlineData(new[] { "--shadows", "yes" }, "--shadows wants on or off, not 'yes'")]
+    [InlineData(new[] { "--shadow-map", "1000" }, "--shadow-map wants one of 1024, 2048, 4096, not '1000'")]
+    [InlineData(new[] { "validate", "--shadows", "off" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "validate", "--fixed-step" }, "validate takes only --data-dir")]
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]

@@ -11,7 +11,7 @@ internal enum KeyAction
 
 /// <summary>
 /// <c>key KEYNAME down|up|tap</c>: writes the key into the engine's input; the game reads it in the next frame.
-/// A tap reads as pressed for exactly that one frame.
+/// A tap reads as pressed for exactly that one frame; the window also acts on a tapped host key (F3, F4, F11, F12).
 /// </summary>
 internal sealed class KeyCommand(ScriptLine line, Key key, KeyAction action) : ScriptCommand(line)
 {
@@ -28,6 +28,7 @@ internal sealed class KeyCommand(ScriptLine line, Key key, KeyAction action) : S
                 break;
             case KeyAction.Tap:
                 input.TapKey(key);
+                context.Host.TapHostKey(key);
                 break;
         }
     }
