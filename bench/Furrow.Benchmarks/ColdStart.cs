@@ -7,13 +7,14 @@ namespace Furrow.Benchmarks;
 /// Cold start: launches the real program several times (under the current display, e.g. inside xvfb-run)
 /// and reads from its log how long it took from process start to the first drawn frame; alternated with a bare
 /// Raylib-cs window (this program's "barewindow": open, draw one frame, close), the floor any game starts from.
+/// Without an argument it starts the built program with dotnet; given an executable (a published build), that.
 /// </summary>
 internal static class ColdStart
 {
-    private const int Runs = 7;
+    private const int Runs = 10;
     private const string Marker = "first frame drawn ";
 
-    public static int Run()
+    public static int Run(string? executable = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var firstFrame = new List<double>();
@@ -23,10 +24,12 @@ internal static class ColdStart
         {
             bare.Add(BareWindowRun());
             var dir = Directory.CreateTempSubdirectory("furrow-cold-").FullName;
-            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var start = new ProcessStartInfo(executable ?? "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             var script = Path.Combine(dir, "shot.script");
             File.WriteAllText(script, "screenshot shot.png\nquit\n");
-            foreach (var a in (string[])[program, "--data-dir", dir, "--scene", "Demo", "--script", script])
+            if (executable is null)
+                start.ArgumentList.Add(program);
+            foreach (var a in (string[])["--data-dir", dir, "--scene", "Demo", "--script", script])
                 start.ArgumentList.Add(a);
             var watch = Stopwatch.StartNew();
             using (var process = Process.Start(start)!)

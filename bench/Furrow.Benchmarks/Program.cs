@@ -4,7 +4,10 @@ namespace Furrow.Benchmarks;
 
 public static class Program
 {
-    /// <summary>"frames [BOXES]" and "coldstart" run the window harnesses (inside xvfb-run), "levelload" the headless level load; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "frames [BOXES]" and "coldstart [EXECUTABLE]" run the window harnesses (inside xvfb-run), "levelload" the
+    /// headless level load; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["frames"])
@@ -13,6 +16,8 @@ public static class Program
             return FrameHarness.Run(boxes);
         if (args is ["coldstart"])
             return ColdStart.Run();
+        if (args is ["coldstart", var executable])
+            return ColdStart.Run(Path.GetFullPath(executable));
         if (args is ["barewindow"])
             return ColdStart.BareWindow();
         if (args is ["levelload"])

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
@@ -10,7 +11,7 @@ using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
 
-// The command line answers on the standard streams: usage, argument errors, validation results.
+// The command line answers on the standard streams: usage, the version, argument errors, validation results.
 #pragma warning disable RS0030
 
 namespace Furrow.Desktop;
@@ -19,6 +20,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -30,6 +32,12 @@ public static class Program
         if (options.Command == LaunchCommand.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.Command == LaunchCommand.Version)
+        {
+            Console.WriteLine($"furrow {ProgramVersion.Current}");
             return 0;
         }
 
@@ -48,7 +56,7 @@ public static class Program
         }
 
         using var log = new FileLog(paths!.LogFile);
-        log.Info($"furrow starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
+        log.Info($"furrow {ProgramVersion.Current} starting ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}): data in {paths.DataDirectory}, log in {paths.LogFile}");
 
         ISessionDriver? driver = null;
         if (options.ScriptPath is { } script)

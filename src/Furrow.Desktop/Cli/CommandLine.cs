@@ -14,6 +14,7 @@ internal static class CommandLine
 
         options:
           --help             show this help and exit
+          --version          print the program's version and exit
           --data-dir DIR     keep the game's data in DIR (default $XDG_DATA_HOME/furrow, else ~/.local/share/furrow);
                              logs go to DIR/logs, else $XDG_STATE_HOME/furrow, else ~/.local/state/furrow
           --windowed         open in a window (remembered)
@@ -37,11 +38,11 @@ internal static class CommandLine
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] is "--help" or "-h")
-                return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Help });
-        }
+        // Like most programs, --help and --version answer whatever else stands beside them.
+        if (args.Contains("--help") || args.Contains("-h"))
+            return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Help });
+        if (args.Contains("--version"))
+            return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Version });
 
         var options = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

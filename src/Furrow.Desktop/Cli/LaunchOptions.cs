@@ -6,6 +6,7 @@ public enum LaunchCommand
     Validate,
     Help,
     ReplayToScript,
+    Version,
 }
 
 public enum WindowMode

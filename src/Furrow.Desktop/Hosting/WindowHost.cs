@@ -124,6 +124,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     /// <summary>The host of a window <see cref="OpenWindow"/> opened.</summary>
     public static WindowHost Create(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep)
     {
+        WindowIcon.Apply(log);
         var host = new WindowHost(engine, app, paths, log, fixedStep);
         host.ApplyGraphics(settings);
         if (settings.Mode == WindowMode.Fullscreen)

@@ -6,14 +6,15 @@ namespace Furrow.Desktop.Tests.Support;
 internal static class FurrowProcess
 {
     /// <summary>
-    /// Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed,
+    /// Runs the built program (or the copy at <paramref name="program"/>) with <paramref name="args"/>, from
+    /// <paramref name="workingDirectory"/> when given; a windowed run goes through xvfb-run when it is installed,
     /// and is skipped (failed under CI) when there is neither Xvfb nor a display.
     /// <paramref name="environment"/> sets (or, with null, removes) variables of the child's environment;
     /// the run is given up after <paramref name="timeoutSeconds"/>.
     /// </summary>
-    public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, int timeoutSeconds = 90)
+    public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, int timeoutSeconds = 90, string? program = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
+        program ??= Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingDirectory is not null)
             start.WorkingDirectory = workingDirectory;
