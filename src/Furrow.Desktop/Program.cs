@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
 using Furrow.Game.Replays;
@@ -10,6 +11,7 @@ using Furrow.Platform.App;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Vehicles;
 
 // The command line answers on the standard streams: usage, the version, argument errors, validation results.
 #pragma warning disable RS0030
@@ -78,13 +80,21 @@ public static class Program
             return HeadlessReplay.Run(replay, log, app, Console.Out, Console.Error);
         if (options.Headless)
         {
+            var window = DesktopSettings.Load(paths.DesktopSettingsFile, log);
             using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
             if (audio is null)
                 return CommandLine.UsageExitCode;
-            using var session = Start(log, audio.Backend, app, paths.DataDirectory, deterministic: true);
-            if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
+            var sound = new FocusMute(audio.Backend);
+            using var session = Start(log, sound, app, paths.DataDirectory, deterministic: true);
+            if (session is null)
                 return 1;
-            return new HeadlessRunner(session.Engine, app, audio, Theatre(session.Engine, log, app)).Run(driver);
+            var file = LoadOptions(session.Engine, paths, log, window, sound);
+            OfferOptions(session.Engine, file, new HeadlessDisplay(window));
+            if (!LoadFirstScene(session.Engine, options.SceneName, log))
+                return 1;
+            var exit = new HeadlessRunner(session.Engine, app, audio, Theatre(session.Engine, log, app)).Run(driver, file);
+            file.Flush();
+            return exit;
         }
 
         return RunWindow(options, paths, log, app, driver);
@@ -161,6 +171,22 @@ public static class Program
         return false;
     }
 
+    /// <summary>The player's options from the desktop settings file, with their volumes on <paramref name="audio"/> before any scene plays a sound.</summary>
+    private static OptionsFile LoadOptions(Engine engine, DataPaths paths, ILog log, DesktopSettings window, FocusMute audio)
+    {
+        var options = DesktopOptions.Load(paths.DesktopSettingsFile, log, DrivingState.Of(engine).Bindings);
+        options.ApplyAudio(audio);
+        return new OptionsFile(paths.DesktopSettingsFile, log, window, options, audio);
+    }
+
+    /// <summary>The options screen for the settings panel's buttons, and the options for the scripted sessions.</summary>
+    private static void OfferOptions(Engine engine, OptionsFile file, IDisplay display)
+    {
+        engine.Services.Register(file);
+        engine.Services.Register(display);
+        engine.Services.Register<IOptionsScreen>(new OptionsScreen(engine, file, display));
+    }
+
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
         Replay? replay = null;
@@ -175,12 +201,11 @@ public static class Program
             Shadows = options.Shadows ?? saved.Shadows,
             ShadowMapSize = options.ShadowMapSize ?? saved.ShadowMapSize,
         };
-        if (settings != saved)
-            settings.Save(paths.DesktopSettingsFile, log);
 
         using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
         if (audio is null)
             return CommandLine.UsageExitCode;
+        var sound = new FocusMute(audio.Backend);
         string contentRoot;
         try
         {
@@ -194,7 +219,7 @@ public static class Program
         }
 
         // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
-        var starting = Task.Run(() => Start(log, audio.Backend, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        var starting = Task.Run(() => Start(log, sound, app, paths.DataDirectory, options.FixedStep, contentRoot));
         string? noWindow = null;
         try
         {
@@ -216,7 +241,13 @@ public static class Program
         }
 
         var engine = session.Engine;
+        // The options are read into the engine's bindings, and written back beside the window settings as they change.
+        var file = LoadOptions(engine, paths, log, saved, sound);
+        file.SetWindow(settings);
+        file.Flush();
         using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
+        window.UseOptions(file, sound);
+        OfferOptions(engine, file, window);
         var theatre = Theatre(engine, log, app);
         window.AttachTheatre(theatre, quitAfterReplay: replay is not null);
         if (replay is not null)
@@ -225,9 +256,8 @@ public static class Program
             return 1;
         var code = window.Run(driver, audio);
 
-        var last = window.CurrentSettings(settings);
-        if (last != settings)
-            last.Save(paths.DesktopSettingsFile, log);
+        file.SetWindow(window.CurrentSettings(file.Window));
+        file.Flush();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

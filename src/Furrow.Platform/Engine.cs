@@ -217,11 +217,13 @@ public sealed class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true) =>
         (parent?.Scene ?? Scenes.ActiveScene).CreateObject(name, parent, active);
 
+    // Index loops: game scripts look objects up by tag during play, which must not allocate.
     private static SceneObject? FindWithTag(Scene scene, string tag)
     {
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindWithTag(root, tag);
+            var found = FindWithTag(roots[i], tag);
             if (found is not null)
                 return found;
         }
@@ -235,9 +237,10 @@ public sealed class Engine
             return null;
         if (obj.Tag == tag)
             return obj;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindWithTag(child.SceneObject, tag);
+            var found = FindWithTag(children[i].SceneObject, tag);
             if (found is not null)
                 return found;
         }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Furrow.Desktop.Options;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Storage;
 
@@ -80,7 +81,8 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
         return size;
     }
 
-    public void Save(string path, ILog log)
+    /// <summary>Writes the window settings, and the player's <paramref name="options"/> beside them when given.</summary>
+    public void Save(string path, ILog log, DesktopOptions? options = null)
     {
         try
         {
@@ -93,6 +95,7 @@ internal sealed record DesktopSettings(WindowSize Size, WindowMode Mode)
                 writer.WriteString("mode", Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
                 writer.WriteBoolean("shadows", Shadows);
                 writer.WriteNumber("shadowMapSize", ShadowMapSize);
+                options?.Write(writer);
                 writer.WriteEndObject();
             }
 

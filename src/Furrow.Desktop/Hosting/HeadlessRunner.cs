@@ -1,5 +1,6 @@
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Audio;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
 using Furrow.Game.Replays;
@@ -24,9 +25,10 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
 
     /// <summary>
     /// Runs until the driver finishes or the game quits; returns the exit code. Without a driver a failed scene
-    /// load ends the run with 1: nobody could press the error screen's buttons.
+    /// load ends the run with 1: nobody could press the error screen's buttons. <paramref name="options"/> are
+    /// saved as they change.
     /// </summary>
-    public int Run(ISessionDriver? driver)
+    public int Run(ISessionDriver? driver, OptionsFile? options = null)
     {
         Statistics.Enabled = driver is not null;
         while (!app.QuitRequested)
@@ -36,6 +38,7 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
             engine.RunFrame(seconds);
             Statistics.EndFrame(default);
             audio.AfterFrame(seconds);
+            options?.Tick((float)seconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;
             if (driver?.AfterFrame(engine, this) is { } code)

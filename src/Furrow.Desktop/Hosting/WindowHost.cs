@@ -3,6 +3,7 @@ using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
@@ -26,7 +27,7 @@ namespace Furrow.Desktop.Hosting;
 /// F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
-internal sealed class WindowHost : IScriptHost, IDisposable
+internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
 {
     private readonly Engine _engine;
     private readonly SystemAppServices _app;
@@ -53,6 +54,9 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
     private bool _firstFrameLogged;
+    private WindowSize _windowedSize;
+    private OptionsFile? _options;
+    private FocusMute? _mute;
     private string? _activatedScene;
     private readonly bool _fixedStep;
     private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
@@ -91,6 +95,13 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public WindowMode Mode { get; private set; }
 
+    /// <summary>The windowed size: the window's own while windowed, the one to return to while full screen.</summary>
+    public WindowSize Size => Mode == WindowMode.Windowed
+        ? CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? _windowedSize
+        : _windowedSize;
+
+    public string GamepadName => _engine.Input.GamepadName;
+
     public SceneRenderer Scene => _scene;
 
     public FrameStatistics Statistics { get; } = new();
@@ -125,7 +136,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     public static WindowHost Create(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep)
     {
         WindowIcon.Apply(log);
-        var host = new WindowHost(engine, app, paths, log, fixedStep);
+        var host = new WindowHost(engine, app, paths, log, fixedStep) { _windowedSize = settings.Size };
         host.ApplyGraphics(settings);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
@@ -167,6 +178,39 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var size = CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? previous.Size;
         return previous with { Size = size, Mode = WindowMode.Windowed };
     }
+
+    /// <summary>Applies the player's display options and keeps <paramref name="file"/> up to date from here on.</summary>
+    public void UseOptions(OptionsFile file, FocusMute mute)
+    {
+        _options = file;
+        _mute = mute;
+        ApplyFrameRate(file.Options.VSync, file.Options.FrameCap);
+        SetUiScale(file.Options.UiScale);
+    }
+
+    public void SetMode(WindowMode mode)
+    {
+        if (mode != Mode)
+            ToggleFullscreen();
+    }
+
+    public void SetSize(WindowSize size)
+    {
+        _windowedSize = size;
+        if (Mode == WindowMode.Windowed)
+            Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
+    public void ApplyFrameRate(bool vsync, int frameCap)
+    {
+        if (vsync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(vsync ? 0 : frameCap);
+    }
+
+    public void SetUiScale(float scale) => _ui.UserScale = Math.Clamp(scale, DesktopOptions.MinUiScale, DesktopOptions.MaxUiScale);
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
     public int Run(ISessionDriver? driver, AudioHost? audio)
@@ -221,11 +265,14 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             _engine.NotifyFocus(focused);
         }
 
+        if (_mute is not null)
+            _mute.Muted = !focused && _options?.Options.MuteWhenUnfocused == true;
+
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var scale = UiRenderer.Scale(width, height);
+        var scale = UiRenderer.Scale(width, height, _ui.UserScale);
         // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
-        _input.Poll(scripted is null ? _engine.Input : _asideInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _input.Poll(scripted is null ? _engine.Input : _asideInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ui.UserScale));
         HandleHostKeys();
         if (scripted is null)
         {
@@ -249,6 +296,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
 
         audio?.AfterFrame(step);
+        _options?.Tick(delta);
 
         // Leaves blow while the game shows its autumn farm.
         _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
@@ -422,8 +470,12 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private void ToggleFullscreen()
     {
         // Borderless: the monitor keeps its video mode, and screen and render sizes stay in agreement.
+        if (Mode == WindowMode.Windowed)
+            _windowedSize = Size;
         Raylib.ToggleBorderlessWindowed();
         Mode = Mode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
+        if (_options is not null)
+            _options.SetWindow(_options.Window with { Size = _windowedSize, Mode = Mode });
     }
 
     public void Dispose()

@@ -125,6 +125,8 @@ public sealed class LevelRecorder : IFrameRecorder, IDisposable
             ControlStyle = _engine.Store.GetInt(ProgressKeys.ControlStyle),
             SceneBuildIndex = scene.BuildIndex,
             Store = _engine.Store.Snapshot(),
+            Bindings = ReplayBindings.Read(_engine),
+            DeadZone = Vehicles.DrivingState.Of(_engine).Bindings.DeadZone,
             StartedAt = new DateTimeOffset(_engine.App.Now),
             Clock = _frameStart,
             Outcome = ReplayOutcome.Quit,

@@ -44,6 +44,12 @@ public sealed record ReplayHeader
 
     public required IReadOnlyList<KeyValuePair<string, int>> Store { get; init; }
 
+    /// <summary>The driving bindings the keys were read through: per action in the package's order, its key, alternate key and pad control.</summary>
+    public IReadOnlyList<int> Bindings { get; init; } = [];
+
+    /// <summary>The sticks' dead zone of those bindings.</summary>
+    public float DeadZone { get; init; } = Vehicles.Controls.InputBindings.DefaultDeadZone;
+
     public required DateTimeOffset StartedAt { get; init; }
 
     public required EngineClock Clock { get; init; }

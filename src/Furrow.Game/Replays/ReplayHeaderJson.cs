@@ -28,6 +28,11 @@ internal static class ReplayHeaderJson
             foreach (var (key, value) in h.Store)
                 json.WriteNumber(key, value);
             json.WriteEndObject();
+            json.WriteStartArray("bindings");
+            foreach (var b in h.Bindings)
+                json.WriteNumberValue(b);
+            json.WriteEndArray();
+            json.WriteString("deadZone", h.DeadZone.ToString("R", CultureInfo.InvariantCulture));
             json.WriteStartObject("clock");
             json.WriteString("time", Round(h.Clock.Time));
             json.WriteString("unscaledTime", Round(h.Clock.UnscaledTime));
@@ -54,8 +59,19 @@ internal static class ReplayHeaderJson
             var store = new List<KeyValuePair<string, int>>();
             foreach (var p in root.GetProperty("store").EnumerateObject())
                 store.Add(new(p.Name, p.Value.GetInt32()));
+            var bindings = new List<int>();
+            if (root.TryGetProperty("bindings", out var list))
+            {
+                foreach (var b in list.EnumerateArray())
+                    bindings.Add(b.GetInt32());
+            }
+
             return new ReplayHeader
             {
+                Bindings = bindings,
+                DeadZone = root.TryGetProperty("deadZone", out var dead)
+                    ? float.Parse(dead.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture)
+                    : Vehicles.Controls.InputBindings.DefaultDeadZone,
                 Version = root.GetProperty("version").GetString() ?? "",
                 Level = root.GetProperty("level").GetInt32(),
                 Mode = root.GetProperty("mode").GetInt32(),

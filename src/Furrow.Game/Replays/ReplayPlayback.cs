@@ -49,6 +49,7 @@ public sealed class ReplayPlayback : IDisposable
 
         foreach (var (key, value) in header.Store)
             engine.Store.SetInt(key, value);
+        ReplayBindings.Apply(engine, header.Bindings, header.DeadZone);
         _statics = ReplayStatics.Enter(engine, header.Level, header.Mode);
         engine.RestoreClock(header.Clock);
         engine.Input.SetLastRead(_reader.Record.Input);

@@ -70,6 +70,20 @@ public sealed class LevelRecorderTest : IDisposable
     }
 
     [Fact]
+    public void RecordedBindings_ArePutOnTheEngineThatPlaysTheReplay()
+    {
+        var recorded = new Furrow.Platform.Engine();
+        Furrow.Vehicles.DrivingState.Of(recorded).Bindings.SetKey(Furrow.Vehicles.Controls.DrivingAction.Throttle, Key.I);
+        var player = new Furrow.Platform.Engine();
+
+        ReplayBindings.Apply(player, ReplayBindings.Read(recorded), 0.3f);
+
+        Assert.Equal(Key.I, Furrow.Vehicles.DrivingState.Of(player).Bindings.KeyOf(Furrow.Vehicles.Controls.DrivingAction.Throttle));
+        Assert.Equal(0.3f, Furrow.Vehicles.DrivingState.Of(player).Bindings.DeadZone);
+        Assert.Throws<ReplayRefusedException>(() => ReplayBindings.Apply(player, [1, 2, 3], 0.15f));
+    }
+
+    [Fact]
     public void CrashInPlay_ReportNamesTheReplayOfTheLevelUnderWay()
     {
         var scene = Scene();

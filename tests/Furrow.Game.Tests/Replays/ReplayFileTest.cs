@@ -13,8 +13,9 @@ public class ReplayFileTest(ITestOutputHelper output)
 
         var back = ReplayFile.Decode(ReplayFile.Encode(replay));
 
-        Assert.Equal(replay.Header with { Store = [] }, back.Header with { Store = [] });
+        Assert.Equal(replay.Header with { Store = [], Bindings = [] }, back.Header with { Store = [], Bindings = [] });
         Assert.Equal(replay.Header.Store, back.Header.Store);
+        Assert.Equal(replay.Header.Bindings, back.Header.Bindings);
         Assert.Equal(replay.Header.Clock, back.Header.Clock);
         Assert.Equal(replay.Tape, back.Tape);
         Assert.Equal(replay.Checkpoints, back.Checkpoints);

@@ -19,6 +19,8 @@ internal static class ReplayFixtures
         ControlStyle = 1,
         SceneBuildIndex = 2,
         Store = [new("CAR_SELECTION_", 0), new("score", 700)],
+        Bindings = ReplayBindings.Read(new Furrow.Platform.Engine()),
+        DeadZone = 0.2f,
         StartedAt = at ?? new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero),
         Clock = new EngineClock(12.345678901234, 13.5, 741, 1f, 0.0042, 700, true),
         Outcome = outcome,
