@@ -113,7 +113,7 @@ public sealed class MenuSessionTest : IDisposable
             press Right
             press Right
             frames 1
-            expect Price text "1,400"
+            expect Price text "1,050"
             press Buy
             frames 1
             expect store score 700

@@ -19,6 +19,10 @@ public sealed class GameplayLevelsTest
     [InlineData(3, 1, 3, 50, 95, -90)]
     [InlineData(4, 3, 0, -45, 5, 0)]
     [InlineData(8, 2, 2, -10, 22, 90)]
+    [InlineData(9, 2, 1, -6, 185, -90)]
+    [InlineData(10, 2, 3, 12, -114, 90)]
+    [InlineData(11, 2, 0, -102, -58, -90)]
+    [InlineData(12, 2, 2, -14, -190, 90)]
     public void Level_PutsTheStoredVehicleAtItsStartingPoint(int level, int mode, int vehicle, float x, float z, float yaw)
     {
         using var g = new ShippedGameplay(level, mode, vehicle);
@@ -209,7 +213,7 @@ public sealed class GameplayLevelsTest
         g.Place(Farm.At(10, -40), 90);
         g.Drive(0.7f, 0f, 4);
         Assert.True(g.IsActive(Complete));
-        Assert.False(g.IsActive(Complete + "/Card/Next"));
+        Assert.True(g.IsActive(Complete + "/Card/Next"));
         Assert.Equal(9, g.Store.GetInt(ProgressKeys.SecondListCounter));
     }
 
