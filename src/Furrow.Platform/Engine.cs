@@ -37,6 +37,7 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly ConcurrentQueue<bool> _focusEvents = new();
+    private bool _wasSuspended;
 
     public Engine(EngineOptions? options = null)
     {
@@ -65,6 +66,9 @@ public sealed class Engine
     public string? DataDirectory { get; }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The hold full-screen overlays (ads) put on the game world; see <see cref="WorldSuspension"/>.</summary>
+    public WorldSuspension Suspension { get; } = new();
 
     public InputState Input { get; } = new();
 
@@ -116,11 +120,15 @@ public sealed class Engine
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
-        Recorder?.FrameStarting(this);
+        // A suspended frame runs only what the overlays holding the world need; the steps it skips say so. The level
+        // being recorded sees only the frames that run the world: a replay has no overlay to hold it.
+        var suspended = Suspension.BeginFrame();
+        if (!suspended)
+            Recorder?.FrameStarting(this);
         InFrame = true;
         try
         {
-            RunSteps(realDeltaSeconds);
+            RunSteps(realDeltaSeconds, suspended);
         }
         finally
         {
@@ -128,12 +136,18 @@ public sealed class Engine
         }
     }
 
-    private void RunSteps(double realDeltaSeconds)
+    private void RunSteps(double realDeltaSeconds, bool suspended)
     {
-        Time.BeginFrame(realDeltaSeconds);
+        if (suspended != _wasSuspended)
+        {
+            _wasSuspended = suspended;
+            Audio.GamePaused = suspended;
+        }
 
-        // 1. Input and focus.
-        Input.BeginFrame();
+        Time.BeginFrame(realDeltaSeconds, suspended);
+
+        // 1. Input and focus (focus is delivered while suspended: the ad's own focus change must reach the game).
+        Input.BeginFrame(suspended);
         while (_focusEvents.TryDequeue(out var focused))
         {
             HasFocus = focused;
@@ -143,26 +157,29 @@ public sealed class Engine
         }
 
         Ui.Update();
-        Recorder?.InputTaken(this);
+        if (!suspended)
+            Recorder?.InputTaken(this);
 
-        // 2. Work posted from other threads.
+        // 2. Work posted from other threads (the services' events, in order, suspended or not).
         Dispatcher.RunPending();
 
-        // 3. Scene loading and activation.
+        // 3. Scene loading and activation (no activation while suspended: it would run the new scene's steps).
         var activations = Scenes.ActivationCount;
-        Scenes.Update();
+        Scenes.Update(holdActivation: suspended);
 
         // 4. Physics steps, then trigger entries. A scene that has just gone live starts with one step: the time
         // its load took is not game time to catch up on.
-        Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
+        if (!suspended)
+            Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
 
         // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
 
         // 6. Timed sequences, then due delayed calls.
-        Sequences.Run(Time);
-        DelayedCalls.Run(Time);
+        var runs = suspended ? Suspension.RunsWhileHeld : null;
+        Sequences.Run(Time, runs);
+        DelayedCalls.Run(Time, runs);
 
         // 7. Late per-frame steps (cameras follow what moved above).
         Lifecycle.RunStarts();

@@ -158,16 +158,40 @@ public sealed class GameplayLevelsTest
     }
 
     [Fact]
-    public void MilkRun_WaitingLetsTheClockRunOut()
+    public void MilkRun_TheClockStandsThroughTheCutAway_ThenWaitingLetsItRunOut()
     {
         using var g = new ShippedGameplay(3, 1);
         var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
-        g.Seconds(0.5);
+        g.Seconds(13.5);
         Assert.Equal("02:30", time.Text);
+        Assert.False(g.IsActive("DrivingCamera"));
 
-        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 152));
+        Assert.True(g.RunUntil(() => g.IsActive("DrivingCamera"), 1));
+        g.Seconds(2);
+        Assert.Equal("02:29", time.Text);
+        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 149));
         Assert.Equal("00:00", time.Text);
         Assert.False(g.IsActive(Complete));
+    }
+
+    [Fact]
+    public void MilkRun_WonThenLeftPastItsTime_StaysWon()
+    {
+        using var g = new ShippedGameplay(3, 1);
+        var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
+        g.Seconds(15);
+        g.Place(Farm.At(-20, -70), 0);
+        g.Drive(0.7f, 0f, 4);
+        Assert.True(g.IsActive(Complete));
+        var shown = time.Text;
+
+        g.Seconds(160);
+
+        Assert.Equal(("MILK RUN", "+350", "350"), (Text(g, "LevelTitle"), Text(g, "Pay/Amount"), Text(g, "Stats/Balance/Value")));
+        Assert.True(g.IsActive(Complete));
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.Equal(shown, time.Text);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Message == "Time is UP!");
     }
 
     [Fact]
@@ -184,6 +208,9 @@ public sealed class GameplayLevelsTest
 
         Assert.True(g.RunUntil(() => g.IsActive(Complete), 2));
         Assert.False(g.IsActive(Complete + "/Card/Next"));
+        // The boom pays nothing: the panel names the level and shows no pay.
+        Assert.Equal("EVENING SPRAY", g.Object(Complete + "/Card/LevelTitle").GetComponent<UiText>()!.Text);
+        Assert.False(g.IsActive(Complete + "/Card/Pay"));
         Assert.True(g.IsActive("Levels/Level4_Setting/Crops/Crop_0_0/Sprayed"));
         Assert.False(g.IsActive("Levels/Level4_Setting/Crops/Crop_9_8/Dry"));
         Assert.Equal(0, g.Store.GetInt(ProgressKeys.FirstListCounter));
@@ -286,4 +313,6 @@ public sealed class GameplayLevelsTest
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    private static string Text(ShippedGameplay g, string card) => g.Object(Complete + "/Card/" + card).GetComponent<UiText>()!.Text;
 }
