@@ -110,7 +110,7 @@ public sealed class ReplaysTest : IDisposable
         // The touch controls' accelerate arrow held with the mouse for three seconds, then let go.
         lines.AddRange(Enumerable.Repeat("input 0.016666668 mouse-left pointer 1170 600", 180));
         lines.AddRange(Enumerable.Repeat("input 0.016666668 pointer 1170 600", 30));
-        lines.AddRange(["click HUD/PauseButton", "frames 1", "click Panels/PAUSE_PANEL/Card/Home", "wait 2", "quit"]);
+        lines.AddRange(["click HUD/PauseButton", "frames 1", "click \"FullScreenAd Interstitial/Backdrop/Close\"", "frames 1", "click Panels/PAUSE_PANEL/Card/Home", "wait 2", "quit"]);
         File.WriteAllLines(session, lines);
         var (code, output) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", data, "--script", session]);
         Assert.True(code == 0, output);
