@@ -17,7 +17,10 @@ public sealed class GameplayLevelsTest
     [InlineData(1, 1, 2, -6, -60, -90)]
     [InlineData(2, 3, 1, 6, 15, 90)]
     [InlineData(3, 1, 3, 50, 95, -90)]
-    [InlineData(4, 3, 0, -45, 5, 0)]
+    [InlineData(4, 3, 1, -46, -102, 90)]
+    [InlineData(5, 1, 0, 52, -50, 90)]
+    [InlineData(6, 3, 2, -125, -28, 0)]
+    [InlineData(7, 3, 0, -45, 5, 0)]
     [InlineData(8, 2, 2, -10, 22, 90)]
     public void Level_PutsTheStoredVehicleAtItsStartingPoint(int level, int mode, int vehicle, float x, float z, float yaw)
     {
@@ -169,7 +172,7 @@ public sealed class GameplayLevelsTest
     [Fact]
     public void EveningSpray_ThreePassesOfTheBoomSprayNinetyPatches_AndOfferNoNext()
     {
-        using var g = new ShippedGameplay(4, 1);
+        using var g = new ShippedGameplay(7, 1);
         g.Seconds(7);
         Assert.True(g.IsActive("DrivingCamera"));
         foreach (var x in new[] { -89f, -77f, -65f })
@@ -180,8 +183,8 @@ public sealed class GameplayLevelsTest
 
         Assert.True(g.RunUntil(() => g.IsActive(Complete), 2));
         Assert.False(g.IsActive(Complete + "/Card/Next"));
-        Assert.True(g.IsActive("Levels/Level4_Setting/Crops/Crop_0_0/Sprayed"));
-        Assert.False(g.IsActive("Levels/Level4_Setting/Crops/Crop_9_8/Dry"));
+        Assert.True(g.IsActive("Levels/Level7_Setting/Crops/Crop_0_0/Sprayed"));
+        Assert.False(g.IsActive("Levels/Level7_Setting/Crops/Crop_9_8/Dry"));
         Assert.Equal(0, g.Store.GetInt(ProgressKeys.FirstListCounter));
     }
 
