@@ -136,7 +136,7 @@ internal static class FirstSeason
             """);
     }
 
-    private static void MorningRounds(RouteRecorder r)
+    internal static void MorningRounds(RouteRecorder r)
     {
         bool Through(int flag) => !r.IsActive($"Levels/Level0/Course/Checkpoint_{flag}/Marker");
         r.Drive("north along the lane through the first flag", [(0, -40)], 9f, () => Through(1));
@@ -147,7 +147,7 @@ internal static class FirstSeason
         r.Drive("into the red barn", [(30, 60), (38, 60)], 5f, () => r.IsActive(CompletePanel));
     }
 
-    private static void SouthField(RouteRecorder r)
+    internal static void SouthField(RouteRecorder r)
     {
         r.Drive("west on the south track into the plough station", [(-40, -60)], 6f, () => r.IsFrozen);
         r.Script("""
@@ -165,7 +165,7 @@ internal static class FirstSeason
         WaitForPanel(r);
     }
 
-    private static void BaleDay(RouteRecorder r)
+    internal static void BaleDay(RouteRecorder r)
     {
         (float X, float Z)[] bales = [(46, 8), (70, 2), (92, -2), (98, 22), (84, 34), (68, 20), (80, 10), (60, -4)];
         for (var k = 1; k <= bales.Length; k++)
@@ -177,7 +177,7 @@ internal static class FirstSeason
         WaitForPanel(r);
     }
 
-    private static void MilkRun(RouteRecorder r)
+    internal static void MilkRun(RouteRecorder r)
     {
         r.Comment("the cut-away to the milking stand, until the driving camera is back");
         r.Wait(20, () => r.IsActive("DrivingCamera"));
@@ -185,16 +185,16 @@ internal static class FirstSeason
             () => r.IsActive(CompletePanel));
     }
 
-    private static void ClearingTheLane(RouteRecorder r)
+    internal static void ClearingTheLane(RouteRecorder r)
     {
-        r.Drive("east into the blade station", [(-30, -102), (-20, -102)], 5f, () => r.IsFrozen);
+        r.Drive("east into the blade station", [(-28, -102), (-12, -102)], 5f, () => r.IsFrozen);
         r.Comment("the blade is fitted in the cut-scene, until the tractor is released at the head of the lane");
         r.Wait(8, () => !r.IsFrozen && r.IsActive("Levels/Level4/Route"));
-        r.Drive("the blade through the overgrowth to the gate", [(-10, -99.6f), (43.4f, -84.9f), (56, -81.2f)], 5f,
-            () => r.IsActive(CompletePanel), reach: 2f);
+        r.Drive("the blade through the overgrowth to the gate", [(43.4f, -84.9f), (56, -81.2f)], 5f,
+            () => r.IsActive(CompletePanel));
     }
 
-    private static void VillageErrand(RouteRecorder r)
+    internal static void VillageErrand(RouteRecorder r)
     {
         r.Drive("up to the old tractor in the gateway", [(70, -50)], 3f, () => r.IsActive("Levels/Level5/Hints/StartPrompt"));
         r.Script("""
@@ -207,13 +207,13 @@ internal static class FirstSeason
         r.Drive("east along the village road to the market", [(100, -50), (208, -50)], 9f, () => r.IsActive(CompletePanel));
     }
 
-    private static void RoadToTheMill(RouteRecorder r)
+    internal static void RoadToTheMill(RouteRecorder r)
     {
         r.Drive("north along the hill road and up the slope to the windmill", [(-125, 0), (-125, 40), (-125, 95)], 7f,
             () => r.IsActive(CompletePanel));
     }
 
-    private static void EveningSpray(RouteRecorder r)
+    internal static void EveningSpray(RouteRecorder r)
     {
         r.Comment("the farmhand fits the sprayer, until the driving camera is back");
         r.Wait(12, () => r.IsActive("DrivingCamera"));

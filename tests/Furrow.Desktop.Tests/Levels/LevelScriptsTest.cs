@@ -35,6 +35,19 @@ public sealed class LevelScriptsTest : IDisposable
     }
 
     [Fact]
+    public void FirstListWithTheTruck_LevelsZeroToSevenWonWithTheAiTruckChainedBehind()
+    {
+        var (dump, wins) = Play("truck", "truck");
+        var store = dump.GetProperty("store");
+
+        Assert.Equal(5, wins);
+        Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
+        Assert.Equal((7, 8), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        Assert.Equal((7, 3), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
+        Assert.True(Active(dump, "AITruck"));
+    }
+
+    [Fact]
     public void SecondSeason_TheFarmersRequestWonByDriving_PaysAndAdvancesTheSecondList()
     {
         var (dump, wins) = Play("list2", "list2", "level8");

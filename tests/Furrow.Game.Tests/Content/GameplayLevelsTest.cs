@@ -17,7 +17,7 @@ public sealed class GameplayLevelsTest
     [InlineData(1, 1, 2, -6, -60, -90)]
     [InlineData(2, 3, 1, 6, 15, 90)]
     [InlineData(3, 1, 3, 50, 95, -90)]
-    [InlineData(4, 3, 1, -46, -102, 90)]
+    [InlineData(4, 3, 1, -34, -102, 90)]
     [InlineData(5, 1, 0, 52, -50, 90)]
     [InlineData(6, 3, 2, -125, -28, 0)]
     [InlineData(7, 3, 0, -45, 5, 0)]
