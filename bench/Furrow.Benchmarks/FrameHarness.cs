@@ -10,25 +10,26 @@ using Raylib_cs;
 namespace Furrow.Benchmarks;
 
 /// <summary>
-/// Frame times of the demo scene with 1,000 extra identical boxes at 1280x720 (run it under Xvfb):
-/// instanced drawing and one draw call per object, alternated in rounds within one run so both see the
-/// same machine load. Prints medians, the ratio and the managed bytes allocated per steady-state frame.
+/// Frame times of the demo scene with 1,000 (or the count given) extra identical boxes at 1280x720 (run it under
+/// Xvfb): instanced drawing, one draw call per object and the boxes merged as static scenery, alternated in rounds
+/// within one run so all see the same machine load. Prints medians, the ratios and the managed bytes allocated per
+/// steady-state frame.
 /// </summary>
 internal static class FrameHarness
 {
-    private const int Boxes = 1000;
     private const int WarmupFrames = 120;
     private const int FramesPerRound = 240;
     private const int Rounds = 5;
 
-    public static int Run()
+    public static int Run(int boxes = 1000)
     {
         var dir = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         var log = new MemoryLog();
         var app = new SystemAppServices(log, headless: false);
-        var engine = GameSetupForBench(log, app, dir);
+        var engine = GameSetupForBench(log, app, dir, boxes);
         var paths = new DataPaths(dir, Path.Combine(dir, "logs"));
         using var window = WindowHost.Open(engine, app, paths, DesktopSettings.Default, log);
+        window.Statistics.Enabled = false;
         engine.Scenes.Load(0);
 
         for (var i = 0; i < WarmupFrames; i++)
@@ -39,15 +40,17 @@ internal static class FrameHarness
         var instanced = new List<double>();
         var single = new List<double>();
         var without = new List<double>();
+        var merged = new List<double>();
         long allocated = 0;
         var measuredFrames = 0;
         var drawCalls = new int[2];
         var meshes = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            foreach (var (mode, hidden) in ((bool, bool)[])[(true, false), (false, false), (true, true)])
+            foreach (var (mode, hidden, statics) in ((bool, bool, bool)[])[(true, false, false), (false, false, false), (true, true, false), (true, false, true)])
             {
                 window.Scene.Instancing = mode;
+                window.Scene.StaticBatching = statics;
                 crates.SetActive(!hidden);
                 window.Frame(null, null);
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -55,9 +58,9 @@ internal static class FrameHarness
                 for (var i = 0; i < FramesPerRound; i++)
                     window.Frame(null, null);
                 watch.Stop();
-                if (hidden)
+                if (hidden || statics)
                 {
-                    without.Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
+                    (hidden ? without : merged).Add(watch.Elapsed.TotalMilliseconds / FramesPerRound);
                     continue;
                 }
 
@@ -75,12 +78,14 @@ internal static class FrameHarness
 
         var mi = Median(instanced);
         var ms = Median(single);
-        Console.WriteLine($"scene: demo + {Boxes} boxes, {meshes} meshes, 1280x720, lighting and UI on");
+        Console.WriteLine($"scene: demo + {boxes} boxes, {meshes} meshes, 1280x720, lighting and UI on");
         Console.WriteLine($"instanced:       median {mi:0.00} ms/frame = {1000 / mi:0} fps, {drawCalls[0]} draw calls   rounds: {string.Join(", ", instanced.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"one per object:  median {ms:0.00} ms/frame = {1000 / ms:0} fps, {drawCalls[1]} draw calls   rounds: {string.Join(", ", single.Select(v => v.ToString("0.00")))}");
         var mb = Median(without);
         Console.WriteLine($"without the boxes: median {mb:0.00} ms/frame; the 1,000 boxes cost {mi - mb:0.00} ms instanced, {ms - mb:0.00} ms one per object ({(ms - mb) / Math.Max(0.01, mi - mb):0.0}x)");
-        Console.WriteLine($"instanced is {ms / mi:0.00}x faster; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
+        var mm = Median(merged);
+        Console.WriteLine($"merged as static scenery: median {mm:0.00} ms/frame = {1000 / mm:0} fps   rounds: {string.Join(", ", merged.Select(v => v.ToString("0.00")))}");
+        Console.WriteLine($"instanced is {ms / mi:0.00}x faster than one per object, merged {ms / mm:0.00}x; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
         foreach (var line in log.Lines)
         {
             if (line.Level != LogLevel.Info)
@@ -91,10 +96,10 @@ internal static class FrameHarness
         return 0;
     }
 
-    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir)
+    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir, int boxes)
     {
         var engine = new Furrow.Platform.Engine(new Furrow.Platform.EngineOptions { Log = log, App = app, Audio = new SilentAudioBackend(), DataDirectory = dir });
-        engine.Scenes.Register(DemoScene.Definition(0, Boxes));
+        engine.Scenes.Register(DemoScene.Definition(0, boxes));
         return engine;
     }
 

@@ -1,14 +1,17 @@
+using System.Runtime.InteropServices;
 using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Vehicles;
 
-// The command line answers on the standard streams: usage, argument errors, validation results.
+// The command line answers on the standard streams: usage, the version, argument errors, validation results.
 #pragma warning disable RS0030
 
 namespace Furrow.Desktop;
@@ -17,6 +20,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -28,6 +32,12 @@ public static class Program
         if (options.Command == LaunchCommand.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.Command == LaunchCommand.Version)
+        {
+            Console.WriteLine($"furrow {ProgramVersion.Current}");
             return 0;
         }
 
@@ -43,7 +53,7 @@ public static class Program
         }
 
         using var log = new FileLog(paths!.LogFile);
-        log.Info($"furrow starting: data in {paths.DataDirectory}, log in {paths.LogFile}");
+        log.Info($"furrow {ProgramVersion.Current} starting ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}): data in {paths.DataDirectory}, log in {paths.LogFile}");
 
         ISessionDriver? driver = null;
         if (options.ScriptPath is { } script)
@@ -63,13 +73,21 @@ public static class Program
         var app = new SystemAppServices(log, options.Headless);
         if (options.Headless)
         {
+            var window = DesktopSettings.Load(paths.DesktopSettingsFile, log);
             using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
             if (audio is null)
                 return CommandLine.UsageExitCode;
-            using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: true);
-            if (session is null || !LoadFirstScene(session.Engine, options.SceneName, log))
+            var sound = new FocusMute(audio.Backend);
+            using var session = Start(log, sound, app, paths.DataDirectory, deterministic: true);
+            if (session is null)
                 return 1;
-            return new HeadlessRunner(session.Engine, app, audio).Run(driver);
+            var file = LoadOptions(session.Engine, paths, log, window, sound);
+            OfferOptions(session.Engine, file, new HeadlessDisplay(window));
+            if (!LoadFirstScene(session.Engine, options.SceneName, log))
+                return 1;
+            var exit = new HeadlessRunner(session.Engine, app, audio).Run(driver, file);
+            file.Flush();
+            return exit;
         }
 
         return RunWindow(options, paths, log, app, driver);
@@ -105,11 +123,11 @@ public static class Program
     }
 
     /// <summary>The game with its content, or null (with the reason logged and printed) when the content is broken.</summary>
-    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    private static GameSession? Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic, string? contentRoot = null)
     {
         try
         {
-            return GameSetup.Start(log, audio, app, dataDirectory, headless);
+            return GameSetup.Start(log, audio, app, dataDirectory, deterministic, contentRoot ?? GameSetup.FindContent());
         }
         catch (ContentException e)
         {
@@ -139,40 +157,85 @@ public static class Program
         return false;
     }
 
+    /// <summary>The player's options from the desktop settings file, with their volumes on <paramref name="audio"/> before any scene plays a sound.</summary>
+    private static OptionsFile LoadOptions(Engine engine, DataPaths paths, ILog log, DesktopSettings window, FocusMute audio)
+    {
+        var options = DesktopOptions.Load(paths.DesktopSettingsFile, log, DrivingState.Of(engine).Bindings);
+        options.ApplyAudio(audio);
+        return new OptionsFile(paths.DesktopSettingsFile, log, window, options, audio);
+    }
+
+    /// <summary>The options screen for the settings panel's buttons, and the options for the scripted sessions.</summary>
+    private static void OfferOptions(Engine engine, OptionsFile file, IDisplay display)
+    {
+        engine.Services.Register(file);
+        engine.Services.Register(display);
+        engine.Services.Register<IOptionsScreen>(new OptionsScreen(engine, file, display));
+    }
+
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
-        var settings = new DesktopSettings(options.Size ?? saved.Size, options.Mode ?? saved.Mode);
-        if (settings != saved)
-            settings.Save(paths.DesktopSettingsFile, log);
+        var settings = saved with
+        {
+            Size = options.Size ?? saved.Size,
+            Mode = options.Mode ?? saved.Mode,
+            Shadows = options.Shadows ?? saved.Shadows,
+            ShadowMapSize = options.ShadowMapSize ?? saved.ShadowMapSize,
+        };
 
         using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
         if (audio is null)
             return CommandLine.UsageExitCode;
-        using var session = Start(log, audio.Backend, app, paths.DataDirectory, headless: false);
-        if (session is null)
-            return 1;
-
-        var engine = session.Engine;
-        WindowHost window;
+        var sound = new FocusMute(audio.Backend);
+        string contentRoot;
         try
         {
-            window = WindowHost.Open(engine, app, paths, settings, log);
+            contentRoot = GameSetup.FindContent();
+        }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            return 1;
+        }
+
+        // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
+        var starting = Task.Run(() => Start(log, sound, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        string? noWindow = null;
+        try
+        {
+            WindowHost.OpenWindow(settings);
         }
         catch (InvalidOperationException e)
         {
-            log.Error(e.Message);
+            noWindow = e.Message;
+        }
+
+        using var session = starting.Result;
+        if (noWindow is not null || session is null)
+        {
+            if (noWindow is not null)
+                log.Error(noWindow);
+            else
+                WindowHost.CloseWindow();
             return 1;
         }
 
-        using var owned = window;
+        var engine = session.Engine;
+        // The options are read into the engine's bindings, and written back beside the window settings as they change.
+        var file = LoadOptions(engine, paths, log, saved, sound);
+        file.SetWindow(settings);
+        file.Flush();
+        using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
+        window.UseOptions(file, sound);
+        OfferOptions(engine, file, window);
         if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
         var code = window.Run(driver, audio);
 
-        var last = window.CurrentSettings(settings);
-        if (last != settings)
-            last.Save(paths.DesktopSettingsFile, log);
+        file.SetWindow(window.CurrentSettings(file.Window));
+        file.Flush();
         log.Info($"furrow exiting with code {code}");
         return code;
     }

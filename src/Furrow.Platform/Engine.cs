@@ -126,10 +126,12 @@ public sealed class Engine
         Dispatcher.RunPending();
 
         // 3. Scene loading and activation.
+        var activations = Scenes.ActivationCount;
         Scenes.Update();
 
-        // 4. Physics steps, then trigger entries.
-        Physics.Update(Time.DeltaTime);
+        // 4. Physics steps, then trigger entries. A scene that has just gone live starts with one step: the time
+        // its load took is not game time to catch up on.
+        Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
 
         // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
         Lifecycle.RunStarts();
@@ -179,11 +181,13 @@ public sealed class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true) =>
         (parent?.Scene ?? Scenes.ActiveScene).CreateObject(name, parent, active);
 
+    // Index loops: game scripts look objects up by tag during play, which must not allocate.
     private static SceneObject? FindWithTag(Scene scene, string tag)
     {
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindWithTag(root, tag);
+            var found = FindWithTag(roots[i], tag);
             if (found is not null)
                 return found;
         }
@@ -197,9 +201,10 @@ public sealed class Engine
             return null;
         if (obj.Tag == tag)
             return obj;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindWithTag(child.SceneObject, tag);
+            var found = FindWithTag(children[i].SceneObject, tag);
             if (found is not null)
                 return found;
         }

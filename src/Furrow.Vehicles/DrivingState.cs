@@ -27,6 +27,15 @@ public sealed class DrivingState
     /// <summary>The canvas the player drives with now: the last one switched on, while it stays on.</summary>
     public DrivingCanvas? Canvas { get; internal set; }
 
+    /// <summary>The player's key and gamepad bindings; the host loads them from its settings and saves them on change.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The player's orbit, zoom and view of the driving camera, kept from level to level.</summary>
+    public CameraRig CameraRig { get; } = new();
+
+    /// <summary>The frame each action last clicked an <see cref="ActionButton"/>, so one press clicks one button.</summary>
+    internal Dictionary<DrivingAction, long> ActionFrames { get; } = [];
+
     /// <summary>The ground patches switched on now, which say what tyres off a collider's own surface roll on.</summary>
     internal List<GroundSurface> GroundPatches { get; } = [];
 

@@ -44,7 +44,7 @@ internal sealed class RouteRecorder : IDisposable
             _held[key] = false;
         _dataDirectory = Directory.CreateTempSubdirectory("furrow-routes-").FullName;
         _log = new FileLog(Path.Combine(_dataDirectory, "furrow.log"));
-        _session = GameSetup.Start(_log, new SilentAudioBackend(), new SystemAppServices(_log, headless: true), _dataDirectory, headless: true);
+        _session = GameSetup.Start(_log, new SilentAudioBackend(), new SystemAppServices(_log, headless: true), _dataDirectory, deterministic: true);
         Engine = _session.Engine;
 
         // As the program does: the start-up scene, one frame, then the script's first command.

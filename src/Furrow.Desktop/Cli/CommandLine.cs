@@ -13,13 +13,18 @@ internal static class CommandLine
 
         options:
           --help             show this help and exit
+          --version          print the program's version and exit
           --data-dir DIR     keep the game's data in DIR (default $XDG_DATA_HOME/furrow, else ~/.local/share/furrow);
                              logs go to DIR/logs, else $XDG_STATE_HOME/furrow, else ~/.local/state/furrow
           --windowed         open in a window (remembered)
           --fullscreen       open borderless full screen (remembered)
           --size WxH         window size in pixels, e.g. 1600x900 (remembered)
           --headless         no window and no audio; fixed 1/60 s frames as fast as possible
+          --shadows on|off   sun shadows (remembered; on by default)
+          --shadow-map N     shadow map size in texels: 1024, 2048 (default) or 4096 (remembered)
           --script FILE      run the scripted session in FILE, then quit with its exit code
+          --fixed-step       in a window, advance the game by exactly 1/60 s each frame, so a script plays
+                             back as it does headless
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
           --audio-capture FILE
                              record the final mix to the WAV file FILE (headless too: rendered offline)
@@ -30,11 +35,11 @@ internal static class CommandLine
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] is "--help" or "-h")
-                return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Help });
-        }
+        // Like most programs, --help and --version answer whatever else stands beside them.
+        if (args.Contains("--help") || args.Contains("-h"))
+            return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Help });
+        if (args.Contains("--version"))
+            return ParseResult.Ok(new LaunchOptions { Command = LaunchCommand.Version });
 
         var options = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -50,7 +55,7 @@ internal static class CommandLine
 
             if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
                 return ParseResult.Fail($"{arg} given more than once");
-            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless")
+            if (inline is not null && arg is "--windowed" or "--fullscreen" or "--headless" or "--fixed-step")
                 return ParseResult.Fail($"{arg} takes no value");
 
             string? error = null;
@@ -83,6 +88,29 @@ internal static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--shadows":
+                    if (Value(args, ref i, inline, arg, out var onOff, out error))
+                    {
+                        if (onOff is "on" or "off")
+                            options = options with { Shadows = onOff == "on" };
+                        else
+                            error = $"--shadows wants on or off, not '{onOff}'";
+                    }
+
+                    break;
+                case "--shadow-map":
+                    if (Value(args, ref i, inline, arg, out var texels, out error))
+                    {
+                        if (int.TryParse(texels, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && DesktopSettings.ShadowMapSizes.Contains(n))
+                            options = options with { ShadowMapSize = n };
+                        else
+                            error = $"--shadow-map wants one of {string.Join(", ", DesktopSettings.ShadowMapSizes)}, not '{texels}'";
+                    }
+
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
+                    break;
                 case "--script":
                     if (Value(args, ref i, inline, arg, out var script, out error))
                         options = options with { ScriptPath = script };
@@ -108,7 +136,7 @@ internal static class CommandLine
 
     private static ParseResult Check(LaunchOptions o)
     {
-        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.AudioCapturePath is not null))
+        if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep || o.Shadows is not null || o.ShadowMapSize is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("validate takes only --data-dir");
         return ParseResult.Ok(o);
     }

@@ -5,6 +5,7 @@ public enum LaunchCommand
     Run,
     Validate,
     Help,
+    Version,
 }
 
 public enum WindowMode
@@ -30,6 +31,15 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    /// <summary>Graphics option from the command line: shadows on or off (remembered); null keeps the saved one.</summary>
+    public bool? Shadows { get; init; }
+
+    /// <summary>Graphics option from the command line: the shadow map's size (remembered); null keeps the saved one.</summary>
+    public int? ShadowMapSize { get; init; }
+
+    /// <summary>In a window, every frame advances the game by exactly 1/60 s (and scenes load in the same frames as headless).</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Where to record the final mix as a WAV file; null records nothing.</summary>
     public string? AudioCapturePath { get; init; }

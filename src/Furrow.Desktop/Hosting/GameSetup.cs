@@ -41,9 +41,13 @@ internal static class GameSetup
     public const int DemoBuildIndex = 90;
 
     /// <exception cref="ContentException">The shipped content cannot be found or its scene list is broken.</exception>
-    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool headless)
+    /// <param name="deterministic">Scenes load in the same frames every run (headless, and windowed with a fixed step).</param>
+    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic) =>
+        Start(log, audio, app, dataDirectory, deterministic, FindContent());
+
+    /// <summary>The game on the content in <paramref name="root"/> (an absolute path: it may run beside the window's opening, which moves the working directory).</summary>
+    public static GameSession Start(ILog log, IAudioBackend audio, IAppServices app, string dataDirectory, bool deterministic, string root)
     {
-        var root = FindContent();
         var engine = new Engine(new EngineOptions
         {
             Log = log,
@@ -53,8 +57,8 @@ internal static class GameSetup
             Store = new FileSettingsStore(dataDirectory, log),
         });
 
-        // A window builds scenes in slices beside the frames; headless runs take the same frames every time.
-        engine.Scenes.Deterministic = headless;
+        // A window builds scenes in slices beside the frames; deterministic runs take the same frames every time.
+        engine.Scenes.Deterministic = deterministic;
         RegisterScenes(engine, root);
         SceneErrorScreen.Attach(engine, SceneNames.MenuIndex);
         SimulatedServices.RegisterAdNetwork(engine);

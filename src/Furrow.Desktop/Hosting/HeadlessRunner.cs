@@ -1,4 +1,6 @@
+using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Audio;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Scripting;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -14,18 +16,25 @@ internal sealed class HeadlessRunner(Engine engine, SystemAppServices app, Audio
 {
     public bool IsHeadless => true;
 
+    public FrameStatistics Statistics { get; } = new();
+
     public void SaveScreenshot(string path) => throw new IOException("screenshots need a window; this session is headless");
 
     /// <summary>
     /// Runs until the driver finishes or the game quits; returns the exit code. Without a driver a failed scene
-    /// load ends the run with 1: nobody could press the error screen's buttons.
+    /// load ends the run with 1: nobody could press the error screen's buttons. <paramref name="options"/> are
+    /// saved as they change.
     /// </summary>
-    public int Run(ISessionDriver? driver)
+    public int Run(ISessionDriver? driver, OptionsFile? options = null)
     {
+        Statistics.Enabled = driver is not null;
         while (!app.QuitRequested)
         {
+            Statistics.BeginFrame();
             engine.RunFrame(HeadlessHost.FrameSeconds);
+            Statistics.EndFrame(default);
             audio.AfterFrame(HeadlessHost.FrameSeconds);
+            options?.Tick((float)HeadlessHost.FrameSeconds);
             if (driver is null && engine.Scenes.LastFailure is not null)
                 return 1;
             if (driver?.AfterFrame(engine, this) is { } code)

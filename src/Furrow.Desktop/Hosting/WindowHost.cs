@@ -3,6 +3,7 @@ using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
+using Furrow.Desktop.Options;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
@@ -10,6 +11,8 @@ using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Hosting;
+using Furrow.Platform.Scenes;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -20,7 +23,7 @@ namespace Furrow.Desktop.Hosting;
 /// F12 screenshot).
 /// Esc is left to the game (raylib's exit key is switched off). Main thread only.
 /// </summary>
-internal sealed class WindowHost : IScriptHost, IDisposable
+internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
 {
     private readonly Engine _engine;
     private readonly SystemAppServices _app;
@@ -41,10 +44,24 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private bool _screenshotRequested;
     private bool _focused = true;
     private bool _firstFrameLogged;
+    private WindowSize _windowedSize;
+    private OptionsFile? _options;
+    private FocusMute? _mute;
+    private string? _activatedScene;
+    private readonly bool _fixedStep;
+    private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
 
-    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log)
+    /// <summary>The keys the window itself acts on, in the order <see cref="HandleHostKeys"/> reads them.</summary>
+    private static readonly (Platform.Input.Key Key, KeyboardKey Raylib)[] HostKeys =
+    [
+        (Platform.Input.Key.F3, KeyboardKey.F3), (Platform.Input.Key.F4, KeyboardKey.F4),
+        (Platform.Input.Key.F11, KeyboardKey.F11), (Platform.Input.Key.F12, KeyboardKey.F12),
+    ];
+
+    private WindowHost(Engine engine, SystemAppServices app, DataPaths paths, ILog log, bool fixedStep)
     {
         _engine = engine;
+        _fixedStep = fixedStep;
         _app = app;
         _paths = paths;
         _log = log;
@@ -53,6 +70,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         if (!_fonts.IsAvailable)
             _log.Warning($"font {ContentPaths.Font} is missing; using raylib's built-in font");
         _scene = new SceneRenderer(_textures);
+        engine.Scenes.PrepareBuilt = _scene.Prepare;
+        engine.Scenes.SceneActivated += OnSceneActivated;
         if (!_scene.ShaderValid)
             _log.Error("the lighting shader did not compile (see raylib's warning above)");
         _ui = new UiRenderer(_fonts);
@@ -66,10 +85,29 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public WindowMode Mode { get; private set; }
 
+    /// <summary>The windowed size: the window's own while windowed, the one to return to while full screen.</summary>
+    public WindowSize Size => Mode == WindowMode.Windowed
+        ? CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? _windowedSize
+        : _windowedSize;
+
+    public string GamepadName => _engine.Input.GamepadName;
+
     public SceneRenderer Scene => _scene;
 
-    /// <summary>Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there is no display.</summary>
-    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log)
+    public FrameStatistics Statistics { get; } = new();
+
+    /// <summary>
+    /// Opens the window (before anything else touches the GPU); throws <see cref="InvalidOperationException"/> when there
+    /// is no display. With <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever its real length.
+    /// </summary>
+    public static WindowHost Open(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep = false)
+    {
+        OpenWindow(settings);
+        return Create(engine, app, paths, settings, log, fixedStep);
+    }
+
+    /// <summary>Opens the bare window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
+    public static void OpenWindow(DesktopSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -82,7 +120,14 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             throw new InvalidOperationException("cannot open a window (is there a display? --headless runs without one)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        var host = new WindowHost(engine, app, paths, log);
+    }
+
+    /// <summary>The host of a window <see cref="OpenWindow"/> opened.</summary>
+    public static WindowHost Create(Engine engine, SystemAppServices app, DataPaths paths, DesktopSettings settings, ILog log, bool fixedStep)
+    {
+        WindowIcon.Apply(log);
+        var host = new WindowHost(engine, app, paths, log, fixedStep) { _windowedSize = settings.Size };
+        host.ApplyGraphics(settings);
         if (settings.Mode == WindowMode.Fullscreen)
             host.ToggleFullscreen();
         return host;
@@ -109,18 +154,58 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    /// <summary>Closes a window opened without a host (the game could not start).</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
+
+    /// <summary>Puts the graphics options into effect from the next frame on (the settings panel calls this too).</summary>
+    public void ApplyGraphics(DesktopSettings settings) => _scene.ShadowMapSize = settings.EffectiveShadowMapSize;
+
     /// <summary>The window's size and mode as they are now, to remember for the next start.</summary>
     public DesktopSettings CurrentSettings(DesktopSettings previous)
     {
         if (Mode == WindowMode.Fullscreen)
             return previous with { Mode = WindowMode.Fullscreen };
         var size = CommandLine.ParseSize($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}") ?? previous.Size;
-        return new DesktopSettings(size, WindowMode.Windowed);
+        return previous with { Size = size, Mode = WindowMode.Windowed };
     }
+
+    /// <summary>Applies the player's display options and keeps <paramref name="file"/> up to date from here on.</summary>
+    public void UseOptions(OptionsFile file, FocusMute mute)
+    {
+        _options = file;
+        _mute = mute;
+        ApplyFrameRate(file.Options.VSync, file.Options.FrameCap);
+        SetUiScale(file.Options.UiScale);
+    }
+
+    public void SetMode(WindowMode mode)
+    {
+        if (mode != Mode)
+            ToggleFullscreen();
+    }
+
+    public void SetSize(WindowSize size)
+    {
+        _windowedSize = size;
+        if (Mode == WindowMode.Windowed)
+            Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
+    public void ApplyFrameRate(bool vsync, int frameCap)
+    {
+        if (vsync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(vsync ? 0 : frameCap);
+    }
+
+    public void SetUiScale(float scale) => _ui.UserScale = Math.Clamp(scale, DesktopOptions.MinUiScale, DesktopOptions.MaxUiScale);
 
     /// <summary>Runs frames until the window closes, the game quits or the driver finishes; returns the exit code.</summary>
     public int Run(ISessionDriver? driver, AudioHost? audio)
     {
+        Statistics.Enabled = driver is not null;
         while (!Raylib.WindowShouldClose() && !_app.QuitRequested)
         {
             if (Frame(driver, audio) is { } code)
@@ -133,6 +218,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
     public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
+        Statistics.BeginFrame();
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -140,17 +226,21 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             _engine.NotifyFocus(focused);
         }
 
+        if (_mute is not null)
+            _mute.Muted = !focused && _options?.Options.MuteWhenUnfocused == true;
+
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var scale = UiRenderer.Scale(width, height);
+        var scale = UiRenderer.Scale(width, height, _ui.UserScale);
         // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
-        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ui.UserScale));
         HandleHostKeys();
         _engine.Ui.CanvasWidth = width / scale;
         _engine.Ui.CanvasHeight = height / scale;
         var delta = Raylib.GetFrameTime();
-        _engine.RunFrame(delta);
-        switch (_reloader?.AfterFrame(_engine, delta))
+        var step = _fixedStep ? HeadlessHost.FrameSeconds : delta;
+        _engine.RunFrame(step);
+        switch (_reloader?.AfterFrame(_engine, step))
         {
             case ReloadOutcome.Reloaded:
                 _log.Info($"F5: {_reloader.Status}");
@@ -160,8 +250,11 @@ internal sealed class WindowHost : IScriptHost, IDisposable
                 ShowReloadProblems(_reloader);
                 break;
         }
-        audio?.AfterFrame(delta);
+        audio?.AfterFrame(step);
+        _options?.Tick(delta);
 
+        // Leaves blow while the game shows its autumn farm.
+        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _scene.Draw(_engine, width, height);
@@ -178,9 +271,17 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _problems.Draw(width, delta);
         if (_screenshotRequested)
             SaveScreenshotFromKey();
+        var render = _scene.Stats;
+        Statistics.EndFrame(new FrameDrawCounts(render.DrawCalls, render.Triangles, render.MeshObjects, render.MeshesCulled, render.ShadowMapSize, render.Particles));
         var code = driver?.AfterFrame(_engine, this);
         _toast.Draw(width, height, delta);
         Raylib.EndDrawing();
+
+        if (_activatedScene is { } activated)
+        {
+            _activatedScene = null;
+            _log.Info($"scene {activated}: first frame drawn");
+        }
 
         if (!_firstFrameLogged)
         {
@@ -191,6 +292,8 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
         return code;
     }
+
+    private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
 
     public void SaveScreenshot(string path)
     {
@@ -214,18 +317,34 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         }
     }
 
+    public void TapHostKey(Platform.Input.Key key)
+    {
+        for (var i = 0; i < HostKeys.Length; i++)
+        {
+            if (HostKeys[i].Key == key)
+                _tappedHostKeys[i] = true;
+        }
+    }
+
     private void HandleHostKeys()
     {
-        if (_input.WasPressed(KeyboardKey.F3))
+        if (WasHostKeyPressed(0))
             _showStats = !_showStats;
-        if (_input.WasPressed(KeyboardKey.F4))
+        if (WasHostKeyPressed(1))
             _showMarkers = !_showMarkers;
         if (_input.WasPressed(KeyboardKey.F5))
             ReloadScene();
-        if (_input.WasPressed(KeyboardKey.F11))
+        if (WasHostKeyPressed(2))
             ToggleFullscreen();
-        if (_input.WasPressed(KeyboardKey.F12))
+        if (WasHostKeyPressed(3))
             _screenshotRequested = true;
+    }
+
+    private bool WasHostKeyPressed(int index)
+    {
+        var tapped = _tappedHostKeys[index];
+        _tappedHostKeys[index] = false;
+        return tapped || _input.WasPressed(HostKeys[index].Raylib);
     }
 
     private void ReloadScene()
@@ -254,12 +373,18 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     private void ToggleFullscreen()
     {
         // Borderless: the monitor keeps its video mode, and screen and render sizes stay in agreement.
+        if (Mode == WindowMode.Windowed)
+            _windowedSize = Size;
         Raylib.ToggleBorderlessWindowed();
         Mode = Mode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen;
+        if (_options is not null)
+            _options.SetWindow(_options.Window with { Size = _windowedSize, Mode = Mode });
     }
 
     public void Dispose()
     {
+        _engine.Scenes.PrepareBuilt = null;
+        _engine.Scenes.SceneActivated -= OnSceneActivated;
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

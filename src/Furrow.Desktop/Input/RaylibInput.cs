@@ -17,6 +17,7 @@ internal sealed class RaylibInput
     private readonly Key[] _keyByCode = new Key[KeyCodes];
     private readonly bool[] _pressed = new bool[KeyCodes];
     private readonly bool[] _keyDown = new bool[Keys.Length];
+    private bool _padConnected;
 
     public RaylibInput()
     {
@@ -83,8 +84,15 @@ internal sealed class RaylibInput
         input.SetMouseButton(PMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(PMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
 
+        input.AddMouseWheel(Raylib.GetMouseWheelMove());
         var connected = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = connected;
+        if (connected != _padConnected)
+        {
+            _padConnected = connected;
+            input.GamepadName = connected ? Raylib.GetGamepadName_(0) ?? "" : "";
+        }
+
         for (var i = 0; i < Buttons.Length; i++)
             input.SetGamepadButton(Buttons[i].Button, connected && Raylib.IsGamepadButtonDown(0, Buttons[i].Raylib));
         for (var i = 0; i < Axes.Length; i++)

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The lighting shader (directional sun, ambient, distance fog), GLSL 330 so that it runs on OpenGL 3.3
-/// and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw.
+/// The lighting shader (directional sun with its shadow map, ambient, distance fog), GLSL 330 so that it runs
+/// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -15,7 +15,9 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // A fixed place for the instance matrix: raylib leaves its per-instance divisors set on the mesh's vertex
+        // array, so every shader that draws a mesh instanced must read the matrix from the same attributes.
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         #endif
@@ -55,12 +57,45 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float uvScale;
         uniform float emission;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        // x: texels on a side (0 when shadows are off), y: world offset along the normal, z: depth bias.
+        uniform vec3 shadowParams;
         out vec4 finalColor;
+
+        // Sunlight reaching the point, 0..1: four depth comparisons blended bilinearly (2x2 percentage-closer
+        // filtering) from a point pushed off the surface along its normal, which keeps acne away with a small bias.
+        float sunlight(vec3 n, float facing)
+        {
+            if (shadowParams.x <= 0.0 || facing <= 0.0)
+                return 1.0;
+            vec4 clip = lightViewProjection * vec4(fragPosition + n * shadowParams.y, 1.0);
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            vec2 edge = abs(p.xy * 2.0 - 1.0);
+            float reach = max(edge.x, edge.y);
+            if (reach >= 1.0 || p.z >= 1.0)
+                return 1.0;
+            vec2 texelPos = p.xy * shadowParams.x - 0.5;
+            vec2 base = floor(texelPos);
+            vec2 f = texelPos - base;
+            vec2 uv = (base + 0.5) / shadowParams.x;
+            float texelStep = 1.0 / shadowParams.x;
+            float depth = p.z - shadowParams.z;
+            float s00 = texture(shadowMap, uv).r < depth ? 0.0 : 1.0;
+            float s10 = texture(shadowMap, uv + vec2(texelStep, 0.0)).r < depth ? 0.0 : 1.0;
+            float s01 = texture(shadowMap, uv + vec2(0.0, texelStep)).r < depth ? 0.0 : 1.0;
+            float s11 = texture(shadowMap, uv + vec2(texelStep, texelStep)).r < depth ? 0.0 : 1.0;
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // Shadows fade out towards the edge of the map instead of ending on a line.
+            return mix(lit, 1.0, smoothstep(0.85, 1.0, reach));
+        }
+
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord * uvScale) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+            float facing = dot(n, -sunDirection);
+            vec3 light = ambient + sunColor * max(facing, 0.0) * sunlight(n, facing);
             vec3 lit = texel.rgb * mix(light, vec3(1.0), emission);
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), texel.a);
@@ -75,6 +110,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _uvScale;
     private readonly int _emission;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowParams;
 
     public unsafe LitShader(bool instanced)
     {
@@ -93,7 +130,13 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowMapUnit, ShaderUniformDataType.Sampler2D);
     }
+
+    /// <summary>The texture unit the renderer binds the shadow map to; raylib binds a material's own maps from unit 0 up.</summary>
+    public const int ShadowMapUnit = 4;
 
     public Shader Shader { get; }
 
@@ -108,6 +151,13 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, look.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, look.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The sun's shadow for this frame; a size of 0 draws without shadows.</summary>
+    public void SetShadow(in Matrix4x4 lightViewProjection, int size, float normalOffset, float depthBias)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector3(size, normalOffset, depthBias), ShaderUniformDataType.Vec3);
     }
 
     public void SetSurface(float uvScale, float emission)

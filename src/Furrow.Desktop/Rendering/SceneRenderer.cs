@@ -8,11 +8,12 @@ using PCamera = Furrow.Platform.Rendering.Camera;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from the current camera: sky, lit meshes grouped into instanced batches (one draw
-/// call per mesh and material), then particles. Every frame it walks the live scenes again, so enabled
-/// flags and active flags take effect at once. Main thread, inside BeginDrawing/EndDrawing.
+/// Draws the 3D scene from the current camera: sky, the sun's shadow map, lit meshes (the ones in view and
+/// large enough to see, grouped into instanced batches per mesh, level of detail and material, and the merged
+/// static scenery), terrains, then particles. Every frame it walks the live scenes again, so enabled flags and
+/// active flags take effect at once. Main thread, inside BeginDrawing/EndDrawing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly TerrainMeshes _terrainMeshes = new();
@@ -22,9 +23,19 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
+    private readonly VehicleEffects _effects = new();
+    private readonly AutumnLeaves _leaves = new();
+    private readonly ViewVolume _view = new();
+    private readonly ScenePreparation _preparation;
+    private readonly ShadowPass _shadows = new();
+    private readonly List<(StaticBatch Batch, int Level)> _staticDraws = [];
+    private StaticBatches? _static;
     private readonly TextureLibrary _textures;
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
+
+    /// <summary>Meshes smaller than this on screen (radius in pixels) are not drawn.</summary>
+    private const float SmallestPixelRadius = 0.9f;
 
     private Material _instancedMaterial;
     private long _frame;
@@ -34,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _particles = new ParticleRenderer(textures);
+        _preparation = new ScenePreparation(_terrainMeshes, textures, _meshes);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         _singleMaterial = Raylib.LoadMaterialDefault();
@@ -46,12 +58,32 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When false every object gets its own draw call (the benchmark's comparison).</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>When false static scenery is drawn object by object like the rest (the benchmark's comparison).</summary>
+    public bool StaticBatching { get; set; } = true;
+
     public RenderStats Stats { get; } = new();
+
+    /// <summary>Texels on a side of the sun's shadow map; 0 draws without shadows.</summary>
+    public int ShadowMapSize
+    {
+        get => _shadows.Size;
+        set => _shadows.Size = value;
+    }
+
+    /// <summary>Whether autumn leaves blow past the camera.</summary>
+    public bool LeavesBlowing
+    {
+        get => _leaves.Blowing;
+        set => _leaves.Blowing = value;
+    }
 
     /// <summary>The raylib camera of the last drawn frame (marker overlay).</summary>
     public Camera3D LastCamera { get; private set; }
 
     public bool HasCamera { get; private set; }
+
+    /// <summary>The renderer's slice of a scene load (the scene manager's <see cref="SceneManager.PrepareBuilt"/>).</summary>
+    public bool Prepare(Scene staging) => _preparation.Step(staging, _frame);
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -74,18 +106,35 @@ internal sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         LastCamera = view;
+        var fogEnd = look.FogRange.Y > look.FogRange.X ? look.FogRange.Y : float.MaxValue;
+        _view.Set(position, camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, width / (float)Math.Max(1, height),
+            camera.NearClip, MathF.Min(camera.FarClip, fogEnd), height);
 
+        // The shadow map covers the ground in front of the camera, where the player's vehicle is.
+        var forward = camera.Transform.Forward;
+        _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
         Collect(engine);
+        _effects.Update(engine.Scenes.ActiveScene, _particles, engine.Time.DeltaTime);
+        _leaves.Update(_particles, position, forward, engine.Time.DeltaTime);
         _particles.Update(engine.Time.DeltaTime);
+        Stats.DrawCalls += _shadows.Render(_meshes, Stats);
+        Stats.ShadowMapSize = _shadows.MapSize;
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
+        _shadows.Bind(_instancedShader);
+        _shadows.Bind(_singleShader);
+        _shadows.BindTexture(true);
         DrawBatches(transparent: false);
+        DrawStatic();
         DrawTerrains();
         DrawBatches(transparent: true);
-        Stats.Particles = _particles.Draw(view);
+        _shadows.BindTexture(false);
+        if (_particles.Draw(_view, view, look) > 0)
+            Stats.DrawCalls++;
+        Stats.Particles = _particles.Count;
         Raylib.EndMode3D();
     }
 
@@ -98,14 +147,18 @@ internal sealed class SceneRenderer : IDisposable
             _terrainMeshes.DropIdle(_frame);
         }
 
+        TakeStatic(engine.Scenes.ActiveScene);
         _terrains.Clear();
+        _staticDraws.Clear();
         for (var i = 0; i < _batches.Count; i++)
             _batches[i].Clear();
         _particles.BeginCollect();
         Collect(engine.Scenes.ActiveScene);
         Collect(engine.Scenes.Survivors);
         _particles.EndCollect();
+        ResolveStatic();
     }
+
 
     private void Collect(Scene scene)
     {
@@ -131,6 +184,9 @@ internal sealed class SceneRenderer : IDisposable
                 case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
                     _particles.Collect(emitter, world);
                     break;
+                case Vehicles.Driving.VehicleController { Enabled: true, IsDestroyed: false } vehicle:
+                    _effects.Collect(vehicle);
+                    break;
             }
         }
 
@@ -150,7 +206,35 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
+        if (StaticBatching && _static is { } scenery && scenery.TryGet(renderer, out var group, out var index))
+        {
+            group.State.See(index, world, _frame);
+            return;
+        }
+
+        AddDynamic(renderer, world);
+    }
+
+    private void AddDynamic(MeshRenderer renderer, in Matrix4x4 world)
+    {
+        // The unit meshes are centred on their object: the bounds are the world origin and the largest axis scale.
+        var center = world.Translation;
+        var radius = _meshes.BoundRadius(renderer.Mesh) * StaticBatch.MaxAxisScale(world);
+        var pixels = _view.PixelRadius(center, radius);
+        var level = MeshLibrary.LevelFor(pixels);
+        var transform = (_meshes.Offset(renderer.Mesh) * world).ToRaylib();
+
+        // Glass casts no shadow, and shadows need less detail than the surface that casts them.
+        if (renderer.CastShadows && renderer.Color.A >= 0.999f)
+            _shadows.AddCaster(renderer.Mesh, Math.Max(level, 1), transform, center, radius);
+
+        if (pixels < SmallestPixelRadius || !_view.Intersects(center, radius))
+        {
+            Stats.MeshesCulled++;
+            return;
+        }
+
+        var key = new BatchKey(renderer.Mesh, level, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
             batch = new RenderBatch(key);
@@ -158,7 +242,7 @@ internal sealed class SceneRenderer : IDisposable
             _batches.Add(batch);
         }
 
-        batch.Add((_meshes.Offset(renderer.Mesh) * world).ToRaylib());
+        batch.Add(transform);
         batch.MarkUsed(_frame);
         Stats.MeshObjects++;
     }
@@ -185,7 +269,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             Stats.Batches++;
             var key = batch.Key;
-            var mesh = _meshes[key.Mesh];
+            var mesh = _meshes.Get(key.Mesh, key.Level);
             var texture = _textures[key.Texture];
             var color = key.Color.ToRaylib();
             if (Instancing)
@@ -196,6 +280,7 @@ internal sealed class SceneRenderer : IDisposable
                 fixed (Matrix4x4* transforms = batch.Transforms)
                     Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
                 Stats.DrawCalls++;
+                Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
                 continue;
             }
 
@@ -205,6 +290,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var j = 0; j < batch.Count; j++)
                 Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j]);
             Stats.DrawCalls += batch.Count;
+            Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
         }
     }
 
@@ -218,6 +304,7 @@ internal sealed class SceneRenderer : IDisposable
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[renderer.Texture];
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
             Raylib.DrawMesh(mesh, _singleMaterial, world.ToRaylib());
+            Stats.Triangles += mesh.TriangleCount;
             Stats.Batches++;
             Stats.DrawCalls++;
         }
@@ -259,6 +346,9 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _terrainMeshes.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
+        _static?.Dispose();
+        _preparation.Dispose();
         unsafe
         {
             // The shaders and textures are owned elsewhere; only the materials' map arrays are theirs.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Desktop.Scripting.Commands;
 using Furrow.Platform.Input;
+using Furrow.Vehicles.Controls;
 
 namespace Furrow.Desktop.Scripting;
 
@@ -17,9 +18,11 @@ internal static class ScriptParser
         ["click"] = ("click NAME", a => One(a, static (l, s) => new ClickCommand(l, s))),
         ["key"] = ("key KEYNAME down|up|tap", KeyPress),
         ["place"] = ("place NAME X Y Z [YAW]", Place),
-        ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect store KEY VALUE", Expect),
+        ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect focus NAME|none | expect store KEY VALUE", Expect),
+        ["setting"] = ("setting KEY VALUE", Setting),
         ["dump"] = ("dump FILE", a => One(a, static (l, s) => new DumpCommand(l, s))),
         ["screenshot"] = ("screenshot FILE", a => One(a, static (l, s) => new ScreenshotCommand(l, s))),
+        ["stats"] = ("stats FILE", a => One(a, static (l, s) => new StatsCommand(l, s))),
         ["quit"] = ("quit", Quit),
     };
 
@@ -57,6 +60,12 @@ internal static class ScriptParser
         return commands;
     }
 
+    private static ScriptCommand Setting(ScriptArguments a)
+    {
+        a.ExpectCount(2, 2);
+        return new SettingCommand(a.Line, a.Text(0), a.Text(1));
+    }
+
     private static ScriptCommand One(ScriptArguments a, Func<ScriptLine, string, ScriptCommand> create)
     {
         a.ExpectCount(1, 1);
@@ -86,11 +95,17 @@ internal static class ScriptParser
     private static ScriptCommand KeyPress(ScriptArguments a)
     {
         a.ExpectCount(2, 2);
+        DrivingAction? bound = null;
         if (!ScriptKeys.TryParse(a.Text(0), out var key))
-            throw a.Error($"unknown key '{a.Text(0)}'; keys are the letters, digits, F1-F12, space, enter, esc, tab, backspace, left, right, up, down, shift, ctrl, alt and {nameof(Key)} names such as RightShift");
+        {
+            if (!Enum.TryParse<DrivingAction>(a.Text(0), ignoreCase: false, out var drivingAction) || !char.IsLetter(a.Text(0)[0]))
+                throw a.Error($"unknown key '{a.Text(0)}'; keys are the letters, digits, F1-F12, space, enter, esc, tab, backspace, left, right, up, down, shift, ctrl, alt and {nameof(Key)} names such as RightShift, or a driving action ({string.Join(", ", Enum.GetNames<DrivingAction>())}) for its bound key");
+            bound = drivingAction;
+        }
+
         if (!KeyActions.TryGetValue(a.Text(1), out var action))
             throw a.Error($"a key goes down, up or tap, found '{a.Text(1)}'");
-        return new KeyCommand(a.Line, key, action);
+        return new KeyCommand(a.Line, key, action, bound);
     }
 
     private static ScriptCommand Place(ScriptArguments a)
@@ -107,6 +122,12 @@ internal static class ScriptParser
         {
             a.ExpectCount(2, 2);
             return new ExpectSceneCommand(a.Line, a.Text(1));
+        }
+
+        if (a.Count >= 1 && a.Text(0) == "focus")
+        {
+            a.ExpectCount(2, 2);
+            return new ExpectFocusCommand(a.Line, a.Text(1));
         }
 
         if (a.Count >= 1 && a.Text(0) == "store")

@@ -104,10 +104,13 @@ public sealed class ScriptSession
     /// <summary>Runs the session headless to its end: one 1/60 s frame, then one step, until it finishes.</summary>
     public ScriptStatus RunHeadless(Engine engine)
     {
+        var host = new HeadlessScriptHost();
         while (!Status.IsFinished)
         {
+            host.Statistics.BeginFrame();
             engine.RunFrame(HeadlessHost.FrameSeconds);
-            Step(engine, HeadlessScriptHost.Instance);
+            host.Statistics.EndFrame(default);
+            Step(engine, host);
         }
 
         return Status;

@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Furrow.Desktop.Cli;
+using Furrow.Desktop.Options;
 using Furrow.Platform;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Storage;
@@ -83,6 +85,21 @@ internal static class SessionDump
         }
 
         writer.WriteEndArray();
+
+        if (engine.Services.Find<OptionsFile>() is { } options)
+        {
+            writer.WriteStartObject("desktop");
+            var window = options.Window;
+            writer.WriteNumber("width", window.Size.Width);
+            writer.WriteNumber("height", window.Size.Height);
+            writer.WriteString("mode", window.Mode == WindowMode.Fullscreen ? "fullscreen" : "windowed");
+            writer.WriteBoolean("shadows", window.Shadows);
+            writer.WriteNumber("shadowMapSize", window.ShadowMapSize);
+            writer.WriteNumber("masterVolume", MathF.Round(engine.Audio.MasterVolume, 3));
+            options.Flush(); // takes the bus volumes as they are now
+            options.Options.Write(writer);
+            writer.WriteEndObject();
+        }
 
         writer.WriteStartObject("game");
         foreach (var (key, value) in game)

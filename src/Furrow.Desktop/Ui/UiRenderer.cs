@@ -21,13 +21,19 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontCache fonts) => _fonts = fonts;
 
+    /// <summary>The player's factor on the UI's size (1: the reference layout fills the window's short side).</summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>Window pixels per reference unit at <paramref name="userScale"/>.</summary>
+    public static float Scale(int widthPx, int heightPx, float userScale) => Scale(widthPx, heightPx) * userScale;
+
     /// <summary>Window pixels per reference unit.</summary>
     public static float Scale(int widthPx, int heightPx) =>
         MathF.Min(widthPx / UiCanvas.ReferenceWidth, heightPx / UiCanvas.ReferenceHeight);
 
     public void Draw(Engine engine, int widthPx, int heightPx)
     {
-        var scale = Scale(widthPx, heightPx);
+        var scale = Scale(widthPx, heightPx, UserScale);
         var canvasWidth = widthPx / scale;
         var canvasHeight = heightPx / scale;
         UiLayout.CollectCanvases(engine, _canvases);
@@ -41,6 +47,20 @@ internal sealed class UiRenderer
 
         _elements.Clear();
         _canvases.Clear();
+        DrawFocusRing(engine, canvasWidth, canvasHeight, scale);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright outline just outside the focused control.</summary>
+    private static void DrawFocusRing(Engine engine, float canvasWidth, float canvasHeight, float scale)
+    {
+        if (!engine.Ui.FocusVisible || engine.Ui.Focused?.GetComponent<UiRect>() is not { } rect)
+            return;
+        var b = rect.ComputeBox(canvasWidth, canvasHeight);
+        var pad = 5f * scale;
+        var r = new Rectangle((b.X * scale) - pad, (b.Y * scale) - pad, (b.Width * scale) + (2f * pad), (b.Height * scale) + (2f * pad));
+        var thickness = MathF.Max(3f, 4.5f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, thickness + 3f, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, thickness, new Raylib_cs.Color(255, 214, 64, 255));
     }
 
     private void DrawElement(in UiElement element, float scale)

@@ -23,7 +23,8 @@ public sealed class PATTYSSS : Behaviour
     public const string PatchTag = "fp";
 
     private const float FillPerStep = 0.01f;
-    private const int Goal = 90;
+    /// <summary>Patches that finish the field (the HUD reads it for the progress).</summary>
+    public const int Goal = 90;
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -32,7 +32,8 @@ public sealed class controler : Behaviour
 
     private const int StepsPerEntry = 4;
     private const float FillPerStep = 0.005f;
-    private const int Goal = 170;
+    /// <summary>Steps that finish the field (the HUD reads it for the progress).</summary>
+    public const int Goal = 170;
     private const int ShownPatches = 240;
 
     private ListReader? _lists;

@@ -29,7 +29,8 @@ public sealed class level10two : Behaviour
     public const string CollectedTag = "Geddy";
 
     private const float FillPerStep = 0.125f;
-    private const int Goal = 8;
+    /// <summary>Bales that finish the level (the HUD reads it for the progress).</summary>
+    public const int Goal = 8;
 
     private ListReader? _lists;
 

@@ -23,11 +23,25 @@ public sealed class InputState
     private readonly bool[] _padNow = new bool[ButtonCount];
     private readonly bool[] _padBefore = new bool[ButtonCount];
     private readonly bool[] _keysTapped = new bool[KeyCount];
+    private float _wheelPending;
 
     /// <summary>Pointer position in UI reference units; null when the pointer is outside the window.</summary>
     public Vector2? MousePosition { get; set; }
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>The connected gamepad's name as the system reports it ("" when none), for its button glyphs.</summary>
+    public string GamepadName { get; set; } = "";
+
+    /// <summary>Mouse wheel notches turned during the last frame (positive away from the player).</summary>
+    public float MouseWheel { get; private set; }
+
+    /// <summary>Adds wheel notches turned since the last frame; they read in <see cref="MouseWheel"/> for one frame.</summary>
+    public void AddMouseWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+            _wheelPending += notches;
+    }
 
     public void SetKey(Key key, bool down) => _keysHeld[(int)key] = down;
 
@@ -47,6 +61,7 @@ public sealed class InputState
         Array.Clear(_mouseHeld);
         Array.Clear(_padHeld);
         Array.Clear(_axes);
+        _wheelPending = 0f;
     }
 
     public bool IsKeyDown(Key key) => _keysNow[(int)key];
@@ -67,8 +82,34 @@ public sealed class InputState
 
     public bool WasGamepadPressed(GamepadButton button) => _padNow[(int)button] && !_padBefore[(int)button];
 
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (rebinding waits for one).</summary>
+    public Key FirstPressedKey()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (_keysNow[i] && !_keysBefore[i])
+                return (Key)i;
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or null.</summary>
+    public GamepadButton? FirstPressedButton()
+    {
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            if (_padNow[i] && !_padBefore[i])
+                return (GamepadButton)i;
+        }
+
+        return null;
+    }
+
     internal void BeginFrame()
     {
+        MouseWheel = _wheelPending;
+        _wheelPending = 0f;
         for (var i = 0; i < KeyCount; i++)
         {
             _keysBefore[i] = _keysNow[i];

@@ -34,6 +34,8 @@ public sealed class SceneLoad
     internal Scene? Staging { get; set; }
 
     internal bool Built { get; set; }
+
+    internal bool HostPrepared { get; set; }
 }
 
 /// <summary>A scene load that failed: which scene, and the exception that stopped it (a content error names file and JSON path).</summary>

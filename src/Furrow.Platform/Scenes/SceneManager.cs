@@ -39,6 +39,13 @@ public sealed class SceneManager
     /// <summary>Main-thread time per frame given to building a scene when not deterministic.</summary>
     public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(6);
 
+    /// <summary>
+    /// The host's own work on a built scene before it goes live (a window uploads its meshes), in slices: called on
+    /// the main thread once per frame with the staging scene until it returns true; a deterministic load calls it
+    /// until done within the frame.
+    /// </summary>
+    public Func<Scene, bool>? PrepareBuilt { get; set; }
+
     /// <summary>Raised on the main thread after a scene has become the active scene.</summary>
     public event Action<Scene>? SceneActivated;
 
@@ -126,6 +133,9 @@ public sealed class SceneManager
         return load;
     }
 
+    /// <summary>How many scenes have gone live so far.</summary>
+    public int ActivationCount { get; private set; }
+
     /// <summary>True while an asynchronous load is queued or running.</summary>
     public bool IsLoading => _loads.Count > 0;
 
@@ -137,7 +147,7 @@ public sealed class SceneManager
             var d = _immediate;
             _immediate = null;
             var load = new SceneLoad(d, true);
-            if (Prepare(load) && BuildAll(load))
+            if (Prepare(load) && BuildAll(load) && PrepareAll(load))
                 Activate(load);
             return;
         }
@@ -202,10 +212,50 @@ public sealed class SceneManager
             }
         }
 
+        if (!load.HostPrepared)
+        {
+            if (Deterministic)
+            {
+                if (!PrepareAll(load))
+                    return true;
+            }
+            else if (!PrepareSlice(load))
+            {
+                return load.IsDone;
+            }
+        }
+
         if (!load.AllowActivation)
             return false;
         Activate(load);
         return true;
+    }
+
+    private bool PrepareAll(SceneLoad load)
+    {
+        while (!load.HostPrepared)
+        {
+            if (!PrepareSlice(load) && load.IsDone)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>One slice of the host's preparation; returns true once it is done.</summary>
+    private bool PrepareSlice(SceneLoad load)
+    {
+        try
+        {
+            load.HostPrepared = PrepareBuilt is not { } prepare || prepare(load.Staging!);
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return false;
+        }
+
+        return load.HostPrepared;
     }
 
     private bool Prepare(SceneLoad load)
@@ -292,6 +342,7 @@ public sealed class SceneManager
                 _engine.Lifecycle.Activate(root);
         }
 
+        ActivationCount++;
         load.Plan!.Activated(next);
         load.Progress = 1f;
         load.IsDone = true;

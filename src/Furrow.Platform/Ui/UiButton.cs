@@ -12,6 +12,9 @@ public sealed class UiButton : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Takes the keyboard focus first when its panel comes up (else the first button in reading order that is not the panel's back button).</summary>
+    public bool FocusFirst { get; set; }
+
     public List<ClickBinding> OnClick { get; set; } = [];
 
     public Color NormalColor { get; set; } = Color.White;

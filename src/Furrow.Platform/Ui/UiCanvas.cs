@@ -17,4 +17,10 @@ public sealed class UiCanvas : Component
     public const float ReferenceHeight = 720f;
 
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Whether the keyboard and gamepad move a focus over its buttons and sliders. Driving HUDs switch it off:
+    /// the arrows and the pad drive there.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
 }

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly Engine _engine;
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _elements = [];
+    private readonly UiNavigation _navigation = new();
     private UiButton? _hovered;
     private UiButton? _pressed;
     private UiSlider? _dragging;
@@ -36,11 +37,58 @@ public sealed class UiSystem
     /// <summary>True when the pointer is over UI that catches it (game controls should then ignore the pointer).</summary>
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>
+    /// Holds the keyboard and gamepad navigation and the back commands (while a settings page waits for the
+    /// key to bind, every key is the player's answer). The pointer keeps working.
+    /// </summary>
+    public bool NavigationPaused { get; set; }
+
+    /// <summary>True in a frame where Esc or the pad's east button ran a panel's back command (shortcuts on the same keys then stand down).</summary>
+    public bool BackCommandRan { get; private set; }
+
+    /// <summary>The button or slider with the keyboard and gamepad focus, or null.</summary>
+    public Component? Focused => _navigation.Focused;
+
+    /// <summary>True while the focus ring is to be drawn: from the first navigation key until the mouse moves.</summary>
+    public bool FocusVisible => _navigation.FocusVisible && _navigation.Focused is not null;
+
+    /// <summary>Gives the keyboard focus to a button or slider and shows the ring.</summary>
+    public void Focus(Component control) => _navigation.Focus(control);
+
+    /// <summary>
+    /// True when <paramref name="button"/> is what the pointer would hit at its centre: no other UI covers it.
+    /// Keyboard shortcuts for on-screen buttons use it so a panel in front blocks them as it blocks the mouse.
+    /// </summary>
+    public bool IsUncovered(UiButton button)
+    {
+        var rect = button.GetComponent<UiRect>();
+        if (!button.IsActiveAndEnabled || rect is null)
+            return false;
+        var centre = rect.ComputeBox(CanvasWidth, CanvasHeight).Center;
+        var overUi = IsPointerOverUi;
+        IsPointerOverUi = false;
+        UiLayout.CollectCanvases(_engine, _canvases);
+        Component? hit = null;
+        for (var c = _canvases.Count - 1; c >= 0 && hit is null; c--)
+        {
+            _elements.Clear();
+            UiLayout.CollectElements(_canvases[c], CanvasWidth, CanvasHeight, _elements);
+            hit = HitTest(centre);
+            if (hit is null && IsPointerOverUi)
+                break; // caught by an image in front that handles nothing
+        }
+
+        _canvases.Clear();
+        _elements.Clear();
+        IsPointerOverUi = overUi;
+        return ReferenceEquals(hit, button);
+    }
+
     internal void Update()
     {
         var input = _engine.Input;
         var pointer = input.MousePosition;
-        var escape = input.WasKeyPressed(Key.Escape);
+        var escape = !NavigationPaused && (input.WasKeyPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.East));
         Component? target = null;
         UiBackCommand? back = null;
         IsPointerOverUi = false;
@@ -66,6 +114,9 @@ public sealed class UiSystem
 
         UpdateHover(target as UiButton);
         UpdatePointer(input, pointer, target);
+        if (!NavigationPaused)
+            _navigation.Update(_engine, CanvasWidth, CanvasHeight);
+        BackCommandRan = back is not null;
         if (back is not null)
         {
             UiSounds.Of(back)?.Back?.Play();

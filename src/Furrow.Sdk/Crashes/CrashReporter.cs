@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Furrow.Platform.App;
 using Furrow.Platform.Diagnostics;
 using Furrow.Sdk.Analytics;
 
@@ -7,7 +8,7 @@ namespace Furrow.Sdk.Crashes;
 
 /// <summary>
 /// Records uncaught exceptions as fatal reports, one JSON file each in <c>crashes/</c> in the data folder:
-/// time, source, session, type, message, stack and the full text with inner exceptions.
+/// time, source, program version, session, type, message, stack and the full text with inner exceptions.
 /// Listens only while <see cref="ReportUncaughtExceptionsAsFatal"/> is on. Never throws: a report that
 /// cannot be written is logged as a warning.
 /// </summary>
@@ -121,6 +122,7 @@ public sealed class CrashReporter : IDisposable
         json.WriteString("time", now.UtcDateTime);
         json.WriteBoolean("fatal", true);
         json.WriteString("source", source);
+        json.WriteString("version", ProgramVersion.Current);
         json.WriteString("session", AnalyticsApp.DefaultInstance.SessionId);
         json.WriteString("type", exception.GetType().FullName);
         json.WriteString("message", exception.Message);

@@ -73,4 +73,8 @@ public static class OverlayBuilder
         Text(obj, "Label", label, 26f, Color.White);
         return button;
     }
+
+    /// <summary>Makes Esc (and the pad's back button) press <paramref name="command"/> while the overlay is up.</summary>
+    public static void BackCommand(SceneObject root, OverlayCommands commands, string command) =>
+        root.AddComponent<UiBackCommand>().Binding = new ClickBinding { Target = commands, Operation = nameof(OverlayCommands.Press), Text = command };
 }

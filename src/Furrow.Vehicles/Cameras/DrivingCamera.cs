@@ -15,6 +15,8 @@ namespace Furrow.Vehicles.Cameras;
 /// pitch and steering twitches. It never goes below the ground under it.
 /// Its object can be switched off (cut-scene cameras take over) and on again: it then cuts straight to
 /// its place instead of swooping in.
+/// The player's <see cref="CameraRig"/> (orbit, zoom, cab view) offsets these values without changing them,
+/// so level framing written to the three values keeps working.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
@@ -46,6 +48,15 @@ public sealed class DrivingCamera : Behaviour
 
     /// <summary>Least height above the ground under the camera, metres.</summary>
     public float GroundClearance { get; set; } = 0.6f;
+
+    /// <summary>Eye point of the cab view in the target's own frame, metres.</summary>
+    public Vector3 CabOffset { get; set; } = new(0f, 2.05f, 0.1f);
+
+    /// <summary>Downward pitch of the cab view, degrees (enough to see the bonnet).</summary>
+    public float CabPitch { get; set; } = 9f;
+
+    /// <summary>The player's orbit, zoom and view choice; the engine's, so they carry over to the next level.</summary>
+    public CameraRig Rig => DrivingState.Of(Engine).CameraRig;
 
     /// <summary>The object to follow; when null, the player's vehicle.</summary>
     public SceneObject? Target { get; set; }
@@ -100,19 +111,33 @@ public sealed class DrivingCamera : Behaviour
         _followedLast = target;
         _lastTargetPosition = targetPosition;
         _lastTargetHeading = targetHeading;
-        Place(target);
+        var state = DrivingState.Of(Engine);
+        state.CameraRig.Update(Engine.Input, state.Bindings, Engine.Time.UnscaledDeltaTime);
+        if (state.CameraRig.CabView)
+            PlaceInCab(target, state.CameraRig);
+        else
+            Place(target, state.CameraRig);
     }
 
-    private void Place(SceneObject target)
+    private void Place(SceneObject target, CameraRig rig)
     {
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading + (rig.Yaw * (MathF.PI / 180f)));
         var back = Vector3.Transform(-Vector3.UnitZ, yaw);
-        var position = _pivot + (back * FollowDistance) + (Vector3.UnitY * FollowHeight);
+        var position = _pivot + (back * (FollowDistance * rig.Zoom)) + (Vector3.UnitY * (FollowHeight * rig.Zoom));
         var floor = GroundUnder(position, target.GetComponent<RigidBody>());
         if (position.Y < floor)
             position.Y = floor;
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, PitchAngle * (MathF.PI / 180f));
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (PitchAngle + rig.Pitch) * (MathF.PI / 180f));
         Transform.SetPositionAndRotation(position, yaw * pitch);
+    }
+
+    /// <summary>From the driver's seat: rides with the target, looking where it points (turned by the orbit).</summary>
+    private void PlaceInCab(SceneObject target, CameraRig rig)
+    {
+        var rotation = target.Transform.Rotation;
+        var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rig.Yaw * (MathF.PI / 180f)) *
+                   Quaternion.CreateFromAxisAngle(Vector3.UnitX, (CabPitch + rig.Pitch) * (MathF.PI / 180f));
+        Transform.SetPositionAndRotation(target.Transform.Position + Vector3.Transform(CabOffset, rotation), rotation * look);
     }
 
     /// <summary>The lowest height the camera may take at <paramref name="position"/>: the ground under it plus the clearance.</summary>

@@ -197,9 +197,10 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
         if (IsPlayerNow())
         {
             var keys = Engine.Input;
-            if (DeviceInput.HornPressed(keys))
+            var bindings = DrivingState.Of(Engine).Bindings;
+            if (DeviceInput.HornPressed(keys, bindings))
                 Horn?.Play();
-            if (DeviceInput.RecoverPressed(keys))
+            if (DeviceInput.RecoverPressed(keys, bindings))
                 Recover();
         }
 
@@ -253,8 +254,9 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
             return _scripted;
         if (!IsPlayerNow())
             return default;
-        var input = DeviceInput.Read(Engine.Input);
-        var canvas = DrivingState.Of(Engine).Canvas;
+        var state = DrivingState.Of(Engine);
+        var input = DeviceInput.Read(Engine.Input, state.Bindings);
+        var canvas = state.Canvas;
         if (canvas is not null && canvas.IsActiveAndEnabled)
             input = DrivingInput.Combine(input, canvas.Input);
         return input;

@@ -21,7 +21,7 @@ public sealed class GameMixTest : IDisposable
 
     public GameMixTest()
     {
-        _session = GameSetup.Start(new MemoryLog(), _mixer, new FakeAppServices(), _dir, headless: true);
+        _session = GameSetup.Start(new MemoryLog(), _mixer, new FakeAppServices(), _dir, deterministic: true);
         _session.Engine.Scenes.Load(_session.Engine.Scenes.Find("testdrive")!.BuildIndex);
     }
 

@@ -9,12 +9,18 @@ public class CommandLineTest
         { [], new LaunchOptions() },
         { ["--help"], new LaunchOptions { Command = LaunchCommand.Help } },
         { ["--size", "nonsense", "-h"], new LaunchOptions { Command = LaunchCommand.Help } },
+        { ["--version"], new LaunchOptions { Command = LaunchCommand.Version } },
+        { ["--bogus", "--version"], new LaunchOptions { Command = LaunchCommand.Version } },
+        { ["--version", "--help"], new LaunchOptions { Command = LaunchCommand.Help } },
         { ["--data-dir", "/tmp/x", "--windowed"], new LaunchOptions { DataDirectory = "/tmp/x", Mode = WindowMode.Windowed } },
         { ["--data-dir=/tmp/y", "--fullscreen", "--size=1600x900"], new LaunchOptions { DataDirectory = "/tmp/y", Mode = WindowMode.Fullscreen, Size = new WindowSize(1600, 900) } },
         { ["--headless", "--script", "play.txt"], new LaunchOptions { Headless = true, ScriptPath = "play.txt" } },
         { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
         { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
+        { ["--fixed-step", "--script", "level.txt"], new LaunchOptions { FixedStep = true, ScriptPath = "level.txt" } },
+        { ["--shadows", "off", "--shadow-map=4096"], new LaunchOptions { Shadows = false, ShadowMapSize = 4096 } },
+        { ["--shadows=on"], new LaunchOptions { Shadows = true } },
         { ["--headless", "--audio-capture", "out/mix.wav"], new LaunchOptions { Headless = true, AudioCapturePath = "out/mix.wav" } },
     };
 
@@ -43,6 +49,11 @@ public class CommandLineTest
     [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen exclude each other")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--fixed-step=1" }, "--fixed-step takes no value")]
+    [InlineData(new[] { "--shadows", "yes" }, "--shadows wants on or off, not 'yes'")]
+    [InlineData(new[] { "--shadow-map", "1000" }, "--shadow-map wants one of 1024, 2048, 4096, not '1000'")]
+    [InlineData(new[] { "validate", "--shadows", "off" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "validate", "--fixed-step" }, "validate takes only --data-dir")]
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]

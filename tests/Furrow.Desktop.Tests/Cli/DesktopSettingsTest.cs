@@ -15,7 +15,7 @@ public sealed class DesktopSettingsTest : IDisposable
     {
         var path = Path.Combine(_dir, "desktop.json");
         var log = new MemoryLog();
-        var settings = new DesktopSettings(new WindowSize(1600, 900), WindowMode.Fullscreen);
+        var settings = new DesktopSettings(new WindowSize(1600, 900), WindowMode.Fullscreen) { Shadows = false, ShadowMapSize = 4096 };
 
         settings.Save(path, log);
 
@@ -24,8 +24,23 @@ public sealed class DesktopSettingsTest : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void Settings_WrittenBeforeTheGraphicsOptions_KeepTheWindowAndTakeShadowsOn()
+    {
+        var path = Path.Combine(_dir, "desktop.json");
+        File.WriteAllText(path, """{"width": 1600, "height": 900, "mode": "fullscreen"}""");
+
+        var settings = DesktopSettings.Load(path, new MemoryLog());
+
+        Assert.Equal(new DesktopSettings(new WindowSize(1600, 900), WindowMode.Fullscreen), settings);
+        Assert.Equal((true, 2048, 2048), (settings.Shadows, settings.ShadowMapSize, settings.EffectiveShadowMapSize));
+        Assert.Equal(0, (settings with { Shadows = false }).EffectiveShadowMapSize);
+    }
+
     [Theory]
     [InlineData("{ not json")]
+    [InlineData("""{"width": 1280, "height": 720, "mode": "windowed", "shadowMapSize": 1000}""")]
+    [InlineData("""{"width": 1280, "height": 720, "mode": "windowed", "shadows": "yes"}""")]
     [InlineData("""{"width": 10, "height": 10, "mode": "windowed"}""")]
     [InlineData("""{"width": 1280, "height": 720, "mode": "sideways"}""")]
     [InlineData("""[1, 2]""")]

@@ -60,12 +60,29 @@ public sealed class LevelScriptsTest : IDisposable
         Assert.True(Active(dump, "Panels/COMPLETE_PANEL"));
     }
 
+    [Fact]
+    public void FirstLevel_PlayedInAWindowWithAFixedStep_IsWonAsHeadless()
+    {
+        var (dump, wins) = Play("level1", windowed: true, "list1", "level0");
+
+        Assert.Equal(1, wins);
+        Assert.Equal(Reward, dump.GetProperty("store").GetProperty("score").GetInt32());
+    }
+
     /// <summary>Runs the scripts as one session of the real program; returns its dump and how many wins it logged.</summary>
-    private (JsonElement Dump, int Wins) Play(string dumpName, params string[] scripts)
+    private (JsonElement Dump, int Wins) Play(string dumpName, params string[] scripts) => Play(dumpName, windowed: false, scripts);
+
+    private (JsonElement Dump, int Wins) Play(string dumpName, bool windowed, params string[] scripts)
     {
         var chain = ScriptChain.Join(ScriptChain.Folder(Path.Combine("tests", "e2e", "levels")), scripts, Path.Combine(_dir, "session.script"));
 
-        var (code, output) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", chain.Path]);
+        // A session that stops inside a season dumps where it stands.
+        if (!File.ReadAllText(chain.Path).Contains($"dump out/{dumpName}.json", StringComparison.Ordinal))
+            File.AppendAllText(chain.Path, $"dump out/{dumpName}.json\n");
+
+        string[] mode = windowed ? ["--fixed-step", "--size", "640x360"] : ["--headless"];
+        // A windowed level draws its 1,900 frames in software: it may take minutes on a busy machine.
+        var (code, output) = FurrowProcess.Run(windowed, [.. mode, "--data-dir", Path.Combine(_dir, "data"), "--script", chain.Path], timeoutSeconds: windowed ? 300 : 90);
 
         Assert.True(code == 0, chain.Explain(output));
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "out", dumpName + ".json")));

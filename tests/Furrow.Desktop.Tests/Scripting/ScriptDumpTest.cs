@@ -73,6 +73,25 @@ public sealed class ScriptDumpTest : IDisposable
         Assert.Empty(Directory.GetFiles(_f.Directory, "state.json*"));
     }
 
+    [Fact]
+    public void Stats_EachFileCoversTheFramesSinceThePreviousOne()
+    {
+        var session = _f.Run("frames 30\nstats out/a.json\nframes 12\nstats out/b.json\nstats out/c.json");
+
+        Assert.Equal(ScriptStatus.Success, session.Status.ExitCode);
+        using var a = JsonDocument.Parse(File.ReadAllText(Path.Combine(_f.Directory, "out", "a.json")));
+        using var b = JsonDocument.Parse(File.ReadAllText(Path.Combine(_f.Directory, "out", "b.json")));
+        using var c = JsonDocument.Parse(File.ReadAllText(Path.Combine(_f.Directory, "out", "c.json")));
+        Assert.Equal(
+            ["frames", "meanMs", "medianMs", "p95Ms", "maxMs", "drawCalls", "triangles", "meshesDrawn", "meshesCulled", "shadowMapSize", "particles", "allocatedBytesPerFrame"],
+            Names(a.RootElement));
+        // The session's first frame runs before its first command and has no previous start to be timed from.
+        Assert.Equal((30, 12, 0), (a.RootElement.GetProperty("frames").GetInt32(), b.RootElement.GetProperty("frames").GetInt32(), c.RootElement.GetProperty("frames").GetInt32()));
+        var ms = b.RootElement;
+        Assert.True(ms.GetProperty("medianMs").GetDouble() <= ms.GetProperty("p95Ms").GetDouble() && ms.GetProperty("p95Ms").GetDouble() <= ms.GetProperty("maxMs").GetDouble());
+        Assert.Equal(0, c.RootElement.GetProperty("maxMs").GetDouble());
+    }
+
     private static string[] Names(JsonElement element) => element.EnumerateObject().Select(p => p.Name).ToArray();
 
     private static string Compact(JsonElement element) => JsonSerializer.Serialize(element);

@@ -21,6 +21,16 @@ public sealed class ScriptInputAndPlaceTest : IDisposable
     }
 
     [Fact]
+    public void Key_ByDrivingAction_PressesTheKeyBoundToItNow()
+    {
+        Furrow.Vehicles.DrivingState.Of(_f.Engine).Bindings.SetKey(Furrow.Vehicles.Controls.DrivingAction.HandBrake, Furrow.Platform.Input.Key.W);
+        var session = _f.Run("key HandBrake down\nframes 4\nkey HandBrake up\nframes 3");
+
+        Assert.Equal(ScriptStatus.Success, session.Status.ExitCode);
+        Assert.Equal(4, _f.Receiver.WHeldFrames);
+    }
+
+    [Fact]
     public void Place_WithYaw_SetsWorldPoseStandsUprightAndTellsPlaceablesBelow()
     {
         _f.Engine.RunFrame(1.0 / 60.0);

@@ -6,13 +6,15 @@ namespace Furrow.Desktop.Tests.Support;
 internal static class FurrowProcess
 {
     /// <summary>
-    /// Runs the built program with <paramref name="args"/>; a windowed run goes through xvfb-run when it is installed,
+    /// Runs the built program (or the copy at <paramref name="program"/>) with <paramref name="args"/>, from
+    /// <paramref name="workingDirectory"/> when given; a windowed run goes through xvfb-run when it is installed,
     /// and is skipped (failed under CI) when there is neither Xvfb nor a display.
-    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child's environment.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child's environment;
+    /// the run is given up after <paramref name="timeoutSeconds"/>.
     /// </summary>
-    public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    public static (int Code, string Output) Run(bool windowed, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null, int timeoutSeconds = 90, string? program = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "furrow.dll");
+        program ??= Path.Combine(AppContext.BaseDirectory, "furrow.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingDirectory is not null)
             start.WorkingDirectory = workingDirectory;
@@ -46,10 +48,10 @@ internal static class FurrowProcess
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within 90 s");
+            Assert.Fail($"the program did not finish within {timeoutSeconds} s");
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);

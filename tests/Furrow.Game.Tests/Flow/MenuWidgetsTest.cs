@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Game.Flow;
 using Furrow.Platform;
+using Furrow.Platform.App;
 using Furrow.Platform.Audio;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Scenes;
@@ -8,7 +9,7 @@ using Furrow.Platform.Ui;
 
 namespace Furrow.Game.Tests.Flow;
 
-/// <summary>The small components of the menu's content: the stand, the coin balance and the control-style choice.</summary>
+/// <summary>The small components of the menu's content: the stand, the coin balance, the version and the control-style choice.</summary>
 public sealed class MenuWidgetsTest
 {
     private readonly Engine _engine = new();
@@ -45,6 +46,17 @@ public sealed class MenuWidgetsTest
         _engine.Store.SetInt("score", 0);
         host.RunFrames(1);
         Assert.Equal("0", text.Text);
+    }
+
+    [Fact]
+    public void VersionLabel_ShowsTheProgramVersion()
+    {
+        var text = _engine.CreateObject("Version").AddComponent<UiText>();
+        text.SceneObject.AddComponent<VersionLabel>();
+
+        new HeadlessHost(_engine).RunFrames(1);
+
+        Assert.Equal("v" + ProgramVersion.Current, text.Text);
     }
 
     [Theory]

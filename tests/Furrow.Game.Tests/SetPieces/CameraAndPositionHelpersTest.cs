@@ -153,4 +153,37 @@ public sealed class CameraAndPositionHelpersTest
         game.Frame();
         Assert.Equal(6f, camera.FollowHeight);
     }
+
+    [Fact]
+    public void PlayerOrbitAndZoom_OffsetTheFramedValues_WithoutChangingThem()
+    {
+        DrivingCamera camera = null!;
+        SceneObject cutAway = null!;
+        var game = new GameplayScene(extra: (scene, _) =>
+        {
+            camera = scene.CreateObject("DrivingCamera").AddComponent<DrivingCamera>();
+            camera.Target = scene.CreateObject("Tractor");
+            scene.CreateObject("Framing").AddComponent<ange>().camangle = true;
+            cutAway = scene.CreateObject("CutAway");
+            cutAway.Transform.Position = new Vector3(5f, 6f, 7f);
+        });
+        game.Frame();
+        camera.Rig.Zoom = 1.5f;
+        camera.Rig.Yaw = 90f;
+        camera.Rig.Pitch = 6f;
+        game.Frame();
+
+        // ange's 9 m, 2 m and 14 degrees, scaled by the zoom and swung round to the tractor's left side.
+        Assert.Equal((9f, 2f, 14f), (camera.FollowDistance, camera.FollowHeight, camera.PitchAngle));
+        var expected = new Vector3(-13.5f, camera.PivotHeight + 3f, 0f);
+        Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 1e-3f, $"camera at {camera.Transform.Position}, expected {expected}");
+        Assert.Equal(20f, camera.Transform.EulerAngles.X, 2);
+        Assert.Equal(new Vector3(5f, 6f, 7f), cutAway.Transform.Position);
+
+        // Without input the orbit eases back behind the tractor after a moment; the zoom stays.
+        game.Seconds(4);
+        Assert.Equal(0f, camera.Rig.Yaw);
+        Assert.Equal(1.5f, camera.Rig.Zoom);
+        Assert.True(Vector3.Distance(new Vector3(0f, camera.PivotHeight + 3f, -13.5f), camera.Transform.Position) < 1e-2f, $"camera at {camera.Transform.Position}");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Furrow.Platform.App;
 using Furrow.Platform.Diagnostics;
 using Furrow.Sdk.Analytics;
 using Furrow.Sdk.Crashes;
@@ -43,6 +44,7 @@ public class CrashReporterTest
         Assert.Equal("tractor fell off the map", report.GetProperty("message").GetString());
         Assert.Contains(nameof(Thrown), report.GetProperty("stack").GetString());
         Assert.Equal(AnalyticsApp.DefaultInstance.SessionId, report.GetProperty("session").GetString());
+        Assert.Equal(ProgramVersion.Current, report.GetProperty("version").GetString());
         _ = report.GetProperty("time").GetDateTimeOffset();
     }
 

@@ -23,7 +23,7 @@ public sealed class DeviceInputTest
             engine.Input.SetKey(key, true);
         engine.RunFrame(1.0 / 60.0);
 
-        var input = DeviceInput.Read(engine.Input);
+        var input = DeviceInput.Read(engine.Input, new InputBindings());
         Assert.Equal((throttle, brake, steer, false), (input.Throttle, input.Brake, input.Steer, input.SteerIsAnalog));
     }
 
@@ -41,7 +41,7 @@ public sealed class DeviceInputTest
         engine.Input.SetKey(Key.W, true); // keys and pad together: the larger pedal wins
         engine.RunFrame(1.0 / 60.0);
 
-        var input = DeviceInput.Read(engine.Input);
+        var input = DeviceInput.Read(engine.Input, new InputBindings());
         Assert.Equal(steer, input.Steer, 4);
         Assert.Equal(steer != 0f, input.SteerIsAnalog);
         Assert.Equal(1f, input.Throttle);

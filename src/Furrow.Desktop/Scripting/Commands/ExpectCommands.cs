@@ -69,3 +69,22 @@ internal sealed class ExpectStoreCommand(ScriptLine line, string key, int value)
             throw ScriptFailure.Expectation(store.HasKey(key) ? $"found {found}" : $"found {found} (not set)");
     }
 }
+
+/// <summary><c>expect focus NAME|none</c>: the object whose button or slider has the keyboard and gamepad focus.</summary>
+internal sealed class ExpectFocusCommand(ScriptLine line, string name) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        var focused = context.Engine.Ui.Focused?.SceneObject;
+        if (name == "none")
+        {
+            if (focused is not null)
+                throw ScriptFailure.Expectation($"found the focus on '{focused.Path}'");
+            return;
+        }
+
+        var obj = SceneQuery.Single(context.Engine, name, missingFails: true);
+        if (!ReferenceEquals(obj, focused))
+            throw ScriptFailure.Expectation(focused is null ? "found no focus" : $"found the focus on '{focused.Path}'");
+    }
+}

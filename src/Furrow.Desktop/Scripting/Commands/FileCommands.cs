@@ -20,6 +20,17 @@ internal sealed class ScreenshotCommand(ScriptLine line, string file) : ScriptCo
     }
 }
 
+/// <summary><c>stats FILE</c>: the frame figures since the previous <c>stats</c> (or the session's start) as JSON.</summary>
+internal sealed class StatsCommand(ScriptLine line, string file) : ScriptCommand(line)
+{
+    public override void Run(ScriptContext context)
+    {
+        if (context.Host.Statistics is not { } statistics)
+            throw ScriptFailure.Error("this host does not measure its frames");
+        statistics.Write(context.ResolvePath(file));
+    }
+}
+
 /// <summary><c>quit</c>: ends the session with exit code 0.</summary>
 internal sealed class QuitCommand(ScriptLine line) : ScriptCommand(line)
 {

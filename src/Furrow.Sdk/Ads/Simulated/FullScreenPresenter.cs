@@ -62,6 +62,7 @@ internal sealed class FullScreenPresenter
     {
         var (root, commands) = OverlayBuilder.CreateCanvas(_network.Engine, "FullScreenAd " + ad.Format, _network.FullScreenSortOrder);
         commands.Pressed += OnPressed;
+        OverlayBuilder.BackCommand(root, commands, CloseCommand);
         var backdrop = OverlayBuilder.Fill(root, "Backdrop");
         OverlayBuilder.Image(backdrop, OverlayBuilder.Backdrop);
         var (title, closeLabel) = ad.Format switch

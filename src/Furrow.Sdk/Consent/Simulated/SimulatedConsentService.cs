@@ -129,7 +129,10 @@ public sealed class SimulatedConsentService : IConsentService
         OverlayBuilder.Button(panel, commands, AcceptCommand, "Accept", new Vector2(0.5f, 1f), new Vector2(-150f, -70f), buttonSize);
         OverlayBuilder.Button(panel, commands, DeclineCommand, "Decline", new Vector2(0.5f, 1f), new Vector2(150f, -70f), buttonSize);
         if (withClose)
+        {
             OverlayBuilder.Button(panel, commands, CloseCommand, "Close", new Vector2(1f, 0f), new Vector2(-70f, 40f), new Vector2(110f, 48f));
+            OverlayBuilder.BackCommand(root, commands, CloseCommand);
+        }
         _form = root;
     }
 

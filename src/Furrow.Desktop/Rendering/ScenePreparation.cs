@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Furrow.Platform.Rendering;
+using Furrow.Platform.Scenes;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The renderer's part of a scene load: the surface textures the scene uses painted, the terrain meshes
+/// built and the static scenery merged and uploaded while the scene is still staged, a few milliseconds per
+/// frame, so that the scene's first live frame draws without building anything.
+/// </summary>
+internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary textures, MeshLibrary meshes) : IDisposable
+{
+    /// <summary>Main-thread time per frame: the loading screen's frames are cheap, so a slice may take most of one.</summary>
+    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
+
+    private readonly Stack<Terrain> _pending = [];
+    private readonly HashSet<SurfaceTexture> _textures = [];
+    private readonly Queue<SurfaceTexture> _texturesLeft = [];
+    private Scene? _scene;
+    private StaticBatches? _static;
+    private long _started;
+
+    /// <summary>The merged scenery of the last scene prepared to the end; taken by the renderer when that scene goes live.</summary>
+    public StaticBatches? Prepared { get; private set; }
+
+    /// <summary>One slice of work on <paramref name="staging"/>; true once everything is uploaded.</summary>
+    public bool Step(Scene staging, long frame)
+    {
+        var started = Stopwatch.GetTimestamp();
+        if (!ReferenceEquals(_scene, staging))
+        {
+            _scene = staging;
+            _pending.Clear();
+            _textures.Clear();
+            _static?.Dispose();
+            _static = new StaticBatches(staging);
+            for (var i = 0; i < staging.Roots.Count; i++)
+                Gather(staging.Roots[i].Transform);
+            _texturesLeft.Clear();
+            foreach (var texture in _textures)
+                _texturesLeft.Enqueue(texture);
+        }
+
+        while (_texturesLeft.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
+            _ = textures[_texturesLeft.Dequeue()];
+        if (_texturesLeft.Count > 0)
+            return false;
+        while (_pending.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
+            terrains.Get(_pending.Pop(), frame);
+        if (_pending.Count > 0)
+            return false;
+        _started = started;
+        if (!_static!.Build(meshes, TimeLeft))
+            return false;
+        Prepared?.Dispose();
+        Prepared = _static;
+        _static = null;
+        _scene = null;
+        return true;
+    }
+
+    private bool TimeLeft() => Stopwatch.GetElapsedTime(_started) < Budget;
+
+    /// <summary>Hands over the prepared scenery of <paramref name="scene"/>, if it is the one prepared.</summary>
+    public StaticBatches? Take(Scene scene)
+    {
+        if (Prepared is not { } prepared || !ReferenceEquals(prepared.Scene, scene))
+            return null;
+        Prepared = null;
+        return prepared;
+    }
+
+    public void Dispose()
+    {
+        _static?.Dispose();
+        Prepared?.Dispose();
+    }
+
+    private void Gather(Transform t)
+    {
+        if (t.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            _textures.Add(renderer.Texture);
+            if (renderer.Mesh == MeshShape.Terrain && renderer.GetComponent<Terrain>() is { } terrain)
+                _pending.Push(terrain);
+        }
+
+        for (var i = 0; i < t.Children.Count; i++)
+            Gather(t.Children[i]);
+    }
+}
