@@ -23,7 +23,7 @@ public class GameplayFrameBenchmark
 {
     private Engine _engine = null!;
 
-    [Params(0, 1, 2, 3, 4, 8)]
+    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8)]
     public int Level { get; set; }
 
     [GlobalSetup]
@@ -58,7 +58,9 @@ public class GameplayFrameBenchmark
         Run(22);
         var vehicle = GameManager._INSTGAMEMANGER!.ActiveVehicle!;
         var body = vehicle.GetComponent<RigidBody>()!;
-        body.Teleport(new Vector3(25f, 243.7f, 830f - 95f), Quaternion.Identity);
+        // The blade level's lane and hedges cross that grass; it drives its circle in the fenced meadow instead.
+        var open = level == 4 ? new Vector3(74f, 243.7f, 845f) : new Vector3(25f, 243.7f, 830f - 95f);
+        body.Teleport(open, Quaternion.Identity);
         vehicle.GetComponent<VehicleController>()!.Drive(new DrivingInput { Throttle = 1f, Steer = 0.35f });
         Run(20);
         if (body.IsKinematic || body.Velocity.Length() < 2f)
