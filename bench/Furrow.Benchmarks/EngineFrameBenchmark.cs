@@ -11,12 +11,16 @@ namespace Furrow.Benchmarks;
 /// <summary>
 /// One headless steady-state frame: 1,000 behaviours with a per-frame step, 500 running sequences (half
 /// waiting frames, half seconds), 250 trigger volumes on the ground, ten resting crates and a body driven
-/// through the triggers by a fixed-step handler. Target: median well under 0.2 ms, nothing allocated.
+/// through the triggers by a fixed-step handler. Target: median well under 0.2 ms, nothing allocated. The
+/// suspended case is the same world held still behind an overlay (a full-screen ad) that has a countdown of its own.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
     private Engine _engine = null!;
+
+    [Params(false, true)]
+    public bool Suspended { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -27,6 +31,13 @@ public class EngineFrameBenchmark
 
         // Warm up: JIT, pools, sleeping crates, the driven body's first laps.
         for (var i = 0; i < 600; i++)
+            _engine.RunFrame(HeadlessHost.FrameSeconds);
+        if (!Suspended)
+            return;
+        var overlay = _engine.Scenes.Survivors.CreateObject("Overlay");
+        _engine.Scenes.Survivors.CreateObject("Countdown", overlay).AddComponent<Ticker>();
+        _engine.Suspension.Hold(overlay);
+        for (var i = 0; i < 60; i++)
             _engine.RunFrame(HeadlessHost.FrameSeconds);
     }
 

@@ -36,6 +36,7 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly ConcurrentQueue<bool> _focusEvents = new();
+    private bool _wasSuspended;
 
     public Engine(EngineOptions? options = null)
     {
@@ -64,6 +65,9 @@ public sealed class Engine
     public string? DataDirectory { get; }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The hold full-screen overlays (ads) put on the game world; see <see cref="WorldSuspension"/>.</summary>
+    public WorldSuspension Suspension { get; } = new();
 
     public InputState Input { get; } = new();
 
@@ -108,10 +112,18 @@ public sealed class Engine
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
-        Time.BeginFrame(realDeltaSeconds);
+        // A suspended frame runs only what the overlays holding the world need; the steps it skips say so.
+        var suspended = Suspension.BeginFrame();
+        if (suspended != _wasSuspended)
+        {
+            _wasSuspended = suspended;
+            Audio.GamePaused = suspended;
+        }
 
-        // 1. Input and focus.
-        Input.BeginFrame();
+        Time.BeginFrame(realDeltaSeconds, suspended);
+
+        // 1. Input and focus (focus is delivered while suspended: the ad's own focus change must reach the game).
+        Input.BeginFrame(suspended);
         while (_focusEvents.TryDequeue(out var focused))
         {
             HasFocus = focused;
@@ -122,24 +134,26 @@ public sealed class Engine
 
         Ui.Update();
 
-        // 2. Work posted from other threads.
+        // 2. Work posted from other threads (the services' events, in order, suspended or not).
         Dispatcher.RunPending();
 
-        // 3. Scene loading and activation.
+        // 3. Scene loading and activation (no activation while suspended: it would run the new scene's steps).
         var activations = Scenes.ActivationCount;
-        Scenes.Update();
+        Scenes.Update(holdActivation: suspended);
 
         // 4. Physics steps, then trigger entries. A scene that has just gone live starts with one step: the time
         // its load took is not game time to catch up on.
-        Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
+        if (!suspended)
+            Physics.Update(Scenes.ActivationCount == activations ? Time.DeltaTime : MathF.Min(Time.DeltaTime, PhysicsWorld.FixedDeltaTime));
 
         // 5. Start steps of behaviours enabled since the last frame, then the per-frame steps.
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
 
         // 6. Timed sequences, then due delayed calls.
-        Sequences.Run(Time);
-        DelayedCalls.Run(Time);
+        var runs = suspended ? Suspension.RunsWhileHeld : null;
+        Sequences.Run(Time, runs);
+        DelayedCalls.Run(Time, runs);
 
         // 7. Late per-frame steps (cameras follow what moved above).
         Lifecycle.RunStarts();

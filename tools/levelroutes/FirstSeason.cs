@@ -118,12 +118,24 @@ internal static class FirstSeason
             frames 1
             press select
             frames 1
+            """);
+        CloseAd(r);
+        r.Script("""
             press MOOD1
             frames 2
             press 3
+            frames 1
+            """);
+        CloseAd(r);
+        r.Script("""
             wait 2
             expect Levels/Level3 active
-            wait 152
+            # The clock stands through the 14 s cut-away and starts when the tractor can drive.
+            wait 10
+            expect HUD/CountdownText/Time text "02:30"
+            wait 4
+            expect HUD/CountdownText/Time text "02:29"
+            wait 150
             expect Panels/FAILED_PANEL active
             """);
         CloseAd(r);

@@ -8,24 +8,34 @@ internal static class Results
 
     private const string AdClose = "FullScreenAd Interstitial/Backdrop/Close";
 
-    /// <summary>A first run: consent, the blue tractor (and the interstitial after it), the season's mode and its first level.</summary>
-    public static void FromFreshStart(RouteRecorder r, string mode, int level) => r.Script($"""
-        wait 1
-        press Accept
-        wait 2
-        press Play
-        frames 1
-        press select
-        frames 1
-        click "{AdClose}"
-        frames 1
-        press {mode}
-        frames 2
-        press {level}
-        wait 2
-        expect scene GAMEPLAY_FARMING
-        expect Levels/Level{level} active
-        """);
+    /// <summary>
+    /// A first run: consent, the blue tractor (and the interstitial after it), the season's mode and its first level
+    /// (and its interstitial, when one has loaded by then: the level opens once it is closed).
+    /// </summary>
+    public static void FromFreshStart(RouteRecorder r, string mode, int level)
+    {
+        r.Script($"""
+            wait 1
+            press Accept
+            wait 2
+            press Play
+            frames 1
+            press select
+            frames 1
+            click "{AdClose}"
+            frames 1
+            press {mode}
+            frames 2
+            press {level}
+            frames 1
+            """);
+        CloseAd(r);
+        r.Script($"""
+            wait 2
+            expect scene GAMEPLAY_FARMING
+            expect Levels/Level{level} active
+            """);
+    }
 
     /// <summary>The finish view of a counting goal, until the completion panel shows.</summary>
     public static void WaitForPanel(RouteRecorder r)
@@ -56,13 +66,13 @@ internal static class Results
         r.Script(checks);
     }
 
-    /// <summary>Closes the result's interstitial as a player would, when one is on the screen (not every result shows one).</summary>
+    /// <summary>Closes the interstitial as a player would, when one is on the screen (not every show finds one loaded).</summary>
     public static void CloseAd(RouteRecorder r)
     {
         if (r.Engine.Find(AdClose) is null)
             return;
         r.Script($"""
-            click "{AdClose}"   # the result's interstitial
+            click "{AdClose}"   # the interstitial
             frames 1
             """);
     }

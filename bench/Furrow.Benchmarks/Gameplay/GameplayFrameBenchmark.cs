@@ -23,7 +23,7 @@ public class GameplayFrameBenchmark
 {
     private Engine _engine = null!;
 
-    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8)]
+    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12)]
     public int Level { get; set; }
 
     [GlobalSetup]
@@ -58,9 +58,20 @@ public class GameplayFrameBenchmark
         Run(22);
         var vehicle = GameManager._INSTGAMEMANGER!.ActiveVehicle!;
         var body = vehicle.GetComponent<RigidBody>()!;
-        // The blade level's lane and hedges cross that grass; it drives its circle in the fenced meadow instead.
-        var open = level == 4 ? new Vector3(74f, 243.7f, 845f) : new Vector3(25f, 243.7f, 830f - 95f);
-        body.Teleport(open, Quaternion.Identity);
+        var turn = Quaternion.Inverse(vehicle.Transform.Rotation);
+        var towed = new List<RigidBody>();
+        engine.Scenes.ActiveScene.Visit(o =>
+        {
+            if (o.GetComponent<Joint>() is { } hitch && ReferenceEquals(hitch.ConnectedBody, body) && o.GetComponent<RigidBody>() is { } trailer)
+                towed.Add(trailer);
+        });
+
+        // A tractor with a trailer (the long haul) circles inside the fenced meadow, wider than the grass by the yard;
+        // so does the blade level, whose lane and hedges cross that grass.
+        var target = towed.Count == 0 && level != 4 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
+        foreach (var trailer in towed)
+            trailer.Teleport(target + Vector3.Transform(trailer.Transform.Position - vehicle.Transform.Position, turn), turn * trailer.Transform.Rotation);
+        body.Teleport(target, Quaternion.Identity);
         vehicle.GetComponent<VehicleController>()!.Drive(new DrivingInput { Throttle = 1f, Steer = 0.35f });
         Run(20);
         if (body.IsKinematic || body.Velocity.Length() < 2f)

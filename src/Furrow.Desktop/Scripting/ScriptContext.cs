@@ -32,11 +32,11 @@ internal sealed class ScriptContext
             _waitUntilFrame = Engine.Time.FrameCount + frames;
     }
 
-    /// <summary>Holds the script until <paramref name="seconds"/> of unscaled engine time (the window's real frame time) have passed.</summary>
+    /// <summary>Holds the script until <paramref name="seconds"/> of real engine time (the window's frame time, which runs on while the game is paused or suspended) have passed.</summary>
     public void WaitSeconds(double seconds)
     {
         if (seconds > 0)
-            _waitUntilTime = Engine.Time.UnscaledTime + seconds;
+            _waitUntilTime = Engine.Time.RealTime + seconds;
     }
 
     /// <summary>True while a wait asked for is still running; clears it once over.</summary>
@@ -52,7 +52,7 @@ internal sealed class ScriptContext
         if (!double.IsNaN(_waitUntilTime))
         {
             // A hair of slack so that 60 frames of 1/60 s do end a one-second wait despite rounding.
-            if (Engine.Time.UnscaledTime < _waitUntilTime - 1e-6)
+            if (Engine.Time.RealTime < _waitUntilTime - 1e-6)
                 return true;
             _waitUntilTime = double.NaN;
         }

@@ -71,6 +71,12 @@ internal static class UiShapes
                 Raylib.DrawCircleV(centre, radius * 0.78f, c);
                 Raylib.DrawCircleV(centre, radius * 0.32f, dark);
                 break;
+            case ImageShape.Home:
+                // A roof over a house with a door cut into it.
+                Triangle(new Vector2(centre.X, r.Y), new Vector2(r.X, r.Y + (r.Height * 0.48f)), new Vector2(r.X + r.Width, r.Y + (r.Height * 0.48f)), c);
+                Raylib.DrawRectangleRec(new Rectangle(r.X + (r.Width * 0.16f), r.Y + (r.Height * 0.46f), r.Width * 0.68f, r.Height * 0.54f), c);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - (r.Width * 0.11f), r.Y + (r.Height * 0.66f), r.Width * 0.22f, r.Height * 0.34f), dark);
+                break;
         }
     }
 

@@ -12,6 +12,7 @@ public static class GameContentChecks
         validator.Checks.Add(new GameplayControllerCheck());
         validator.Checks.Add(new GameplayLevelCheck());
         validator.Checks.Add(new ReferenceRule());
+        validator.Checks.Add(new SetPieceCheck());
         validator.SetChecks.Add(new LevelButtonCheck());
         return validator;
     }

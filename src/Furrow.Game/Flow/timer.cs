@@ -6,7 +6,11 @@ using Furrow.Platform.Ui;
 
 namespace Furrow.Game.Flow;
 
-/// <summary>A level's countdown in game time; when it runs out the failure panel shows and the scene runs on behind it.</summary>
+/// <summary>
+/// A level's countdown in game time; when it runs out the failure panel shows and the scene runs on behind it.
+/// A completed level stays won: the countdown stops for good once the completion panel is on, so no failure
+/// panel covers it and no second result ad runs.
+/// </summary>
 public sealed class timer : Behaviour
 {
     public float TimeLeft;
@@ -24,6 +28,12 @@ public sealed class timer : Behaviour
     {
         if (!TimerOn)
             return;
+        if (GameManager._INSTGAMEMANGER.IsAlive() && GameManager._INSTGAMEMANGER.COMPLETE_PANEL is { ActiveInHierarchy: true })
+        {
+            TimerOn = false;
+            return;
+        }
+
         if (TimeLeft > 0f)
         {
             TimeLeft -= Engine.Time.DeltaTime;

@@ -93,14 +93,14 @@ public sealed partial class Control : Behaviour
     }
 
     // Yaw first, then position; the yaw is used as given (no wrapping), pitch and roll are cleared.
-    private void Place(bool selected, float yawDegrees, Vector3 position)
+    private void Place(bool selected, (float Yaw, Vector3 Position) pose)
     {
         if (!selected)
             return;
         var tractor = Fields.Get(mytraktor, nameof(mytraktor));
         if (tractor is null)
             return;
-        tractor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
-        tractor.Transform.Position = position;
+        tractor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.Yaw * (MathF.PI / 180f));
+        tractor.Transform.Position = pose.Position;
     }
 }

@@ -6,6 +6,8 @@ namespace Furrow.Platform.Input;
 /// The input of the current frame. The host (window or scripted session) writes the held state between
 /// frames; the engine derives the pressed and released edges once at the start of each frame.
 /// Mouse positions are in UI reference units (1280x720 canvas space), as the host maps them.
+/// When a suspension of the world ends, everything still held reads as released until it is let go and pressed
+/// again, so a key held through a full-screen ad does not drive the game once the ad is gone.
 /// </summary>
 public sealed class InputState
 {
@@ -24,6 +26,14 @@ public sealed class InputState
     private readonly bool[] _padBefore = new bool[ButtonCount];
     private readonly bool[] _keysTapped = new bool[KeyCount];
     private float _wheelPending;
+    private readonly bool[] _keysLatched = new bool[KeyCount];
+    private readonly bool[] _mouseLatched = new bool[3];
+    private readonly bool[] _padLatched = new bool[ButtonCount];
+    private readonly bool[] _axesLatched = new bool[6];
+    private bool _wasSuspended;
+
+    // A stick or trigger counts as let go below this deflection.
+    private const float AxisRest = 0.15f;
 
     /// <summary>Pointer position in UI reference units; null when the pointer is outside the window.</summary>
     public Vector2? MousePosition { get; set; }
@@ -76,7 +86,7 @@ public sealed class InputState
 
     public bool WasMouseReleased(MouseButton button) => !_mouseNow[(int)button] && _mouseBefore[(int)button];
 
-    public float Axis(GamepadAxis axis) => _axes[(int)axis];
+    public float Axis(GamepadAxis axis) => _axesLatched[(int)axis] ? 0f : _axes[(int)axis];
 
     public bool IsGamepadDown(GamepadButton button) => _padNow[(int)button];
 
@@ -106,27 +116,47 @@ public sealed class InputState
         return null;
     }
 
-    internal void BeginFrame()
+    /// <param name="suspended">The world is held still this frame: the raw state goes on (the overlay's own
+    /// buttons and Esc read it); the frame that ends a suspension latches whatever is still held.</param>
+    internal void BeginFrame(bool suspended = false)
     {
+        var resumed = _wasSuspended && !suspended;
+        _wasSuspended = suspended;
         MouseWheel = _wheelPending;
         _wheelPending = 0f;
         for (var i = 0; i < KeyCount; i++)
         {
             _keysBefore[i] = _keysNow[i];
-            _keysNow[i] = _keysHeld[i] || _keysTapped[i];
+            _keysNow[i] = Latch(_keysLatched, i, _keysHeld[i], resumed) || _keysTapped[i];
             _keysTapped[i] = false;
         }
 
         for (var i = 0; i < 3; i++)
         {
             _mouseBefore[i] = _mouseNow[i];
-            _mouseNow[i] = _mouseHeld[i];
+            _mouseNow[i] = Latch(_mouseLatched, i, _mouseHeld[i], resumed);
         }
 
         for (var i = 0; i < ButtonCount; i++)
         {
             _padBefore[i] = _padNow[i];
-            _padNow[i] = _padHeld[i];
+            _padNow[i] = Latch(_padLatched, i, _padHeld[i], resumed);
         }
+
+        for (var i = 0; i < _axes.Length; i++)
+        {
+            var deflected = MathF.Abs(_axes[i]) >= AxisRest;
+            Latch(_axesLatched, i, deflected, resumed);
+        }
+    }
+
+    /// <summary>The held state the game reads: false while latched; a latch ends once the input is let go.</summary>
+    private static bool Latch(bool[] latched, int i, bool held, bool resumed)
+    {
+        if (!held)
+            latched[i] = false;
+        else if (resumed)
+            latched[i] = true;
+        return held && !latched[i];
     }
 }

@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     private readonly Engine _engine;
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<Behaviour> _startBatch = [];
+    private readonly List<Behaviour> _startsHeld = [];
     private readonly BehaviourList _frame = new(static b => b.FrameSlot, static (b, s) => b.FrameSlot = s);
     private readonly BehaviourList _lateFrame = new(static b => b.LateFrameSlot, static (b, s) => b.LateFrameSlot = s);
     private readonly List<Behaviour> _focus = [];
@@ -19,12 +20,24 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly Action<Behaviour> _runFrame = static b => b.OnFrame();
     private readonly Action<Behaviour> _runLateFrame = static b => b.OnLateFrame();
+    private readonly Action<Behaviour> _runFrameWhileHeld;
+    private readonly Action<Behaviour> _runLateFrameWhileHeld;
     private readonly Action<Behaviour, Exception> _reportFrameError;
 
     public Lifecycle(Engine engine)
     {
         _engine = engine;
         _reportFrameError = (b, e) => Report(b, "frame step", e);
+        _runFrameWhileHeld = b =>
+        {
+            if (_engine.Suspension.RunsWhileHeld(b))
+                b.OnFrame();
+        };
+        _runLateFrameWhileHeld = b =>
+        {
+            if (_engine.Suspension.RunsWhileHeld(b))
+                b.OnLateFrame();
+        };
     }
 
     public int FrameBehaviourCount => _frame.Count;
@@ -141,9 +154,13 @@ internal sealed class Lifecycle
             _markers.Remove(b);
     }
 
-    /// <summary>Runs the start step of every behaviour enabled since the last call, including ones enabled by those starts.</summary>
+    /// <summary>
+    /// Runs the start step of every behaviour enabled since the last call, including ones enabled by those starts.
+    /// While the world is suspended only the overlays' behaviours start; the others wait for the world to go on.
+    /// </summary>
     public void RunStarts()
     {
+        var held = _engine.Suspension.IsActive;
         // Starts may enable more behaviours; those start in the same pass, up to a bound that catches loops.
         for (var round = 0; round < 64 && _startQueue.Count > 0; round++)
         {
@@ -155,6 +172,13 @@ internal sealed class Lifecycle
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled || !b.EnabledNotified)
                     continue;
+                if (held && !_engine.Suspension.RunsWhileHeld(b))
+                {
+                    b.StartQueued = true;
+                    _startsHeld.Add(b);
+                    continue;
+                }
+
                 b.Started = true;
                 Guard(b, "start step", b.OnStart);
                 if (b.EnabledNotified && b.IsActiveAndEnabled)
@@ -163,11 +187,15 @@ internal sealed class Lifecycle
         }
 
         _startBatch.Clear();
+        if (_startsHeld.Count == 0)
+            return;
+        _startQueue.AddRange(_startsHeld);
+        _startsHeld.Clear();
     }
 
-    public void RunFrame() => _frame.ForEach(_runFrame, _reportFrameError);
+    public void RunFrame() => _frame.ForEach(_engine.Suspension.IsActive ? _runFrameWhileHeld : _runFrame, _reportFrameError);
 
-    public void RunLateFrame() => _lateFrame.ForEach(_runLateFrame, _reportFrameError);
+    public void RunLateFrame() => _lateFrame.ForEach(_engine.Suspension.IsActive ? _runLateFrameWhileHeld : _runLateFrame, _reportFrameError);
 
     public void DispatchFocus(bool focused)
     {

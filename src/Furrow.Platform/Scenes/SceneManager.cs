@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _definitions = [];
     private readonly List<SceneLoad> _loads = [];
     private SceneDefinition? _immediate;
+    private bool _holdActivation;
 
     internal SceneManager(Engine engine)
     {
@@ -139,10 +140,14 @@ public sealed class SceneManager
     /// <summary>True while an asynchronous load is queued or running.</summary>
     public bool IsLoading => _loads.Count > 0;
 
-    /// <summary>Moves the loads on; called once per frame by the engine.</summary>
-    internal void Update()
+    /// <summary>
+    /// Moves the loads on; called once per frame by the engine. With <paramref name="holdActivation"/> (the world is
+    /// suspended) a load goes on building but no scene is activated, as an activation runs the new scene's steps.
+    /// </summary>
+    internal void Update(bool holdActivation = false)
     {
-        if (_immediate is not null)
+        _holdActivation = holdActivation;
+        if (_immediate is not null && !holdActivation)
         {
             var d = _immediate;
             _immediate = null;
@@ -225,7 +230,7 @@ public sealed class SceneManager
             }
         }
 
-        if (!load.AllowActivation)
+        if (!load.AllowActivation || _holdActivation)
             return false;
         Activate(load);
         return true;

@@ -41,7 +41,8 @@ internal sealed class DelayedCalls
         return false;
     }
 
-    public void Run(GameTime time)
+    /// <param name="runs">While the world is suspended, the owners whose calls may run; the others stay pending.</param>
+    public void Run(GameTime time, Func<Behaviour, bool>? runs = null)
     {
         if (_pending.Count == 0)
             return;
@@ -50,7 +51,7 @@ internal sealed class DelayedCalls
         for (var i = 0; i < _pending.Count; i++)
         {
             var p = _pending[i];
-            if (p.DueTime <= time.Time + TimeTolerance && p.Frame < time.FrameCount)
+            if (p.DueTime <= time.Time + TimeTolerance && p.Frame < time.FrameCount && (runs is null || runs(p.Owner)))
                 _due.Add(p);
             else
                 _pending[kept++] = p;

@@ -1,23 +1,31 @@
 namespace Furrow.Platform.Timing;
 
 /// <summary>
-/// The frame clock. Read once per frame: everything in a frame sees the same values.
+/// The frame clock. Read once per frame: everything in a frame sees the same values. While the world is
+/// suspended (<see cref="WorldSuspension"/>) the game's clocks, scaled and unscaled, stand still; only the real
+/// clock, which overlays and the simulated services run on, goes on.
 /// </summary>
 public sealed class GameTime
 {
     private float _timeScale = 1f;
 
-    /// <summary>Game-time seconds of the current frame: the clamped real delta times <see cref="TimeScale"/>.</summary>
+    /// <summary>Game-time seconds of the current frame: the clamped real delta times <see cref="TimeScale"/>; 0 while suspended.</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Real seconds of the current frame, clamped to <see cref="MaximumDeltaTime"/>.</summary>
+    /// <summary>Real seconds of the current frame as the game sees them, clamped to <see cref="MaximumDeltaTime"/>; 0 while suspended.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Game-time seconds since the engine started (follows the time scale).</summary>
+    /// <summary>Game-time seconds since the engine started (follows the time scale, stands still while suspended).</summary>
     public double Time { get; private set; }
 
-    /// <summary>Real seconds since the engine started, from clamped deltas.</summary>
+    /// <summary>Unscaled seconds the game has run, from clamped deltas; stands still while suspended.</summary>
     public double UnscaledTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame, clamped, suspended or not (overlays, simulated services, scripts).</summary>
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>Real seconds since the engine started, from clamped deltas, suspended or not.</summary>
+    public double RealTime { get; private set; }
 
     /// <summary>Number of the current frame; the first frame is 1, 0 before any frame ran.</summary>
     public long FrameCount { get; private set; }
@@ -32,10 +40,12 @@ public sealed class GameTime
         set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
-    internal void BeginFrame(double realDeltaSeconds)
+    internal void BeginFrame(double realDeltaSeconds, bool suspended = false)
     {
         var real = double.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0 ? realDeltaSeconds : 0;
-        UnscaledDeltaTime = (float)Math.Min(real, MaximumDeltaTime);
+        RealDeltaTime = (float)Math.Min(real, MaximumDeltaTime);
+        RealTime += RealDeltaTime;
+        UnscaledDeltaTime = suspended ? 0f : RealDeltaTime;
         DeltaTime = UnscaledDeltaTime * _timeScale;
         Time += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;

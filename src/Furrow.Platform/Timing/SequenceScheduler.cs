@@ -1,3 +1,5 @@
+using Furrow.Platform.Scenes;
+
 namespace Furrow.Platform.Timing;
 
 /// <summary>
@@ -15,13 +17,16 @@ internal sealed class SequenceScheduler
 
     public void Add(Sequence sequence) => _running.Add(sequence);
 
-    public void Run(GameTime time)
+    /// <param name="runs">While the world is suspended, the owners whose sequences go on; null runs all.</param>
+    public void Run(GameTime time, Func<Behaviour, bool>? runs = null)
     {
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var s = _running[i];
             if (!s.IsRunning || s.WaitFrame >= time.FrameCount || time.Time + TimeTolerance < s.ResumeAt)
+                continue;
+            if (runs is not null && !runs(s.Owner))
                 continue;
             s.Advance(time);
         }

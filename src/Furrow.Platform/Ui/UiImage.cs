@@ -34,6 +34,7 @@ public enum ImageShape
     Coin,
     Star,
     Gear,
+    Home,
 }
 
 /// <summary>A coloured panel or icon filling its <see cref="UiRect"/>, with a fill amount for bars and dials.</summary>

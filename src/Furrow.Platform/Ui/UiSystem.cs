@@ -9,7 +9,8 @@ namespace Furrow.Platform.Ui;
 /// The topmost canvas under the pointer takes it (the overlay layer is above every game canvas); within a
 /// canvas the object drawn last wins. Raycast-target images, buttons and sliders catch the pointer; the
 /// nearest button or slider at or above the caught object handles it. A click is a press and a release
-/// on the same interactable button; Esc runs the binding of the topmost panel's back command.
+/// on the same interactable button; Esc runs the binding of the topmost panel's back command. An active
+/// <see cref="UiModal"/> stops both searches: nothing beneath it takes the pointer or Esc.
 /// </summary>
 public sealed class UiSystem
 {
@@ -96,16 +97,37 @@ public sealed class UiSystem
         if (pointer is not null || escape)
         {
             UiLayout.CollectCanvases(_engine, _canvases);
-            for (var c = _canvases.Count - 1; c >= 0; c--)
+            var searchPointer = pointer is not null;
+            var searchBack = escape;
+            for (var c = _canvases.Count - 1; c >= 0 && (searchPointer || searchBack); c--)
             {
-                if (IsPointerOverUi && (!escape || back is not null))
-                    break;
                 _elements.Clear();
                 UiLayout.CollectElements(_canvases[c], CanvasWidth, CanvasHeight, _elements);
-                if (escape && back is null)
-                    back = TopBackCommand();
-                if (!IsPointerOverUi && pointer is { } p)
-                    target = HitTest(p);
+                for (var i = _elements.Count - 1; i >= 0 && (searchPointer || searchBack); i--)
+                {
+                    var element = _elements[i];
+                    if (searchBack && BackCommandOn(element.Object) is { } found)
+                    {
+                        back = found;
+                        searchBack = false;
+                    }
+
+                    if (searchPointer && pointer is { } p && element.Box.Contains(p) && CatchesPointer(element.Object))
+                    {
+                        IsPointerOverUi = true;
+                        target = Handler(element.Object, element.Canvas.SceneObject);
+                        searchPointer = false;
+                    }
+
+                    // A modal panel ends both searches: what lies beneath it is out of reach.
+                    if (IsModal(element.Object))
+                    {
+                        if (searchPointer)
+                            IsPointerOverUi = true;
+                        searchPointer = false;
+                        searchBack = false;
+                    }
+                }
             }
 
             _canvases.Clear();
@@ -123,6 +145,49 @@ public sealed class UiSystem
             back.Binding.Invoke(_engine.Log);
         }
     }
+
+    /// <summary>
+    /// The active modal panel that keeps a click from reaching <paramref name="obj"/>, or null when nothing does:
+    /// the topmost modal drawn above it, or, for an object outside every canvas, the topmost modal at all.
+    /// For scripted sessions and tests; it lays the UI out, so it is not for per-frame use.
+    /// </summary>
+    public UiModal? ModalOver(SceneObject obj)
+    {
+        var canvases = new List<UiCanvas>();
+        var elements = new List<UiElement>();
+        UiLayout.CollectCanvases(_engine, canvases);
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            elements.Clear();
+            UiLayout.CollectElements(canvases[c], CanvasWidth, CanvasHeight, elements);
+            for (var i = elements.Count - 1; i >= 0; i--)
+            {
+                var o = elements[i].Object;
+                if (ReferenceEquals(o, obj))
+                    return null;
+                if (o.GetComponent<UiModal>() is { IsActiveAndEnabled: true } modal)
+                    return IsUnder(obj, o) ? null : modal;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.SceneObject, ancestor))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsModal(SceneObject obj) => obj.GetComponent<UiModal>() is { IsActiveAndEnabled: true };
+
+    private static UiBackCommand? BackCommandOn(SceneObject obj) =>
+        obj.GetComponent<UiBackCommand>() is { IsActiveAndEnabled: true } back && back.Binding.Target is not null ? back : null;
 
     private void UpdateHover(UiButton? button)
     {
@@ -202,15 +267,23 @@ public sealed class UiSystem
             slider.NormalizedValue = (pointer.X - box.X) / box.Width;
     }
 
+    /// <summary>What the pointer at <paramref name="pointer"/> hits in the laid-out elements; a modal panel ends the search.</summary>
     private Component? HitTest(Vector2 pointer)
     {
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
             var element = _elements[i];
-            if (!element.Box.Contains(pointer) || !CatchesPointer(element.Object))
-                continue;
-            IsPointerOverUi = true;
-            return Handler(element.Object, element.Canvas.SceneObject);
+            if (element.Box.Contains(pointer) && CatchesPointer(element.Object))
+            {
+                IsPointerOverUi = true;
+                return Handler(element.Object, element.Canvas.SceneObject);
+            }
+
+            if (IsModal(element.Object))
+            {
+                IsPointerOverUi = true;
+                return null;
+            }
         }
 
         return null;
@@ -245,18 +318,6 @@ public sealed class UiSystem
                 return slider;
             if (ReferenceEquals(o, canvas))
                 break;
-        }
-
-        return null;
-    }
-
-    private UiBackCommand? TopBackCommand()
-    {
-        for (var i = _elements.Count - 1; i >= 0; i--)
-        {
-            var back = _elements[i].Object.GetComponent<UiBackCommand>();
-            if (back is not null && back.IsActiveAndEnabled && back.Binding.Target is not null)
-                return back;
         }
 
         return null;

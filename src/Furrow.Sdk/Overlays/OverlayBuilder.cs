@@ -13,15 +13,23 @@ namespace Furrow.Sdk.Overlays;
 public static class OverlayBuilder
 {
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f, 0.92f);
+
+    /// <summary>A full-screen ad's backdrop: the game's last frame shows through, dimmed.</summary>
+    public static readonly Color Dimmer = new(0.03f, 0.04f, 0.05f, 0.72f);
     public static readonly Color Panel = new(0.16f, 0.18f, 0.22f, 1f);
     public static readonly Color ButtonColor = new(0.22f, 0.45f, 0.85f, 1f);
     public static readonly Color Marker = new(1f, 0.82f, 0.2f, 1f);
 
-    /// <summary>A root object with a canvas at <paramref name="sortOrder"/> and a command target.</summary>
-    public static (SceneObject Root, OverlayCommands Commands) CreateCanvas(Engine engine, string name, int sortOrder)
+    /// <summary>
+    /// A root object with a canvas at <paramref name="sortOrder"/> and a command target; a <paramref name="modal"/>
+    /// one keeps the pointer, scripted clicks and Esc from everything beneath it.
+    /// </summary>
+    public static (SceneObject Root, OverlayCommands Commands) CreateCanvas(Engine engine, string name, int sortOrder, bool modal = false)
     {
         var root = engine.Scenes.Survivors.CreateObject(name);
         root.AddComponent<UiCanvas>().SortOrder = sortOrder;
+        if (modal)
+            root.AddComponent<UiModal>();
         return (root, root.AddComponent<OverlayCommands>());
     }
 

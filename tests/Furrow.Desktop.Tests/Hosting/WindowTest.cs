@@ -23,7 +23,9 @@ public sealed class WindowTest : IDisposable
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.True(File.Exists(shot), output);
-        Assert.True(CountColours(shot) > 2000, "the screenshot is nearly blank");
+        var (width, height, colours) = ImageColours.Read(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colours > 2000, "the screenshot is nearly blank");
         var log = File.ReadAllLines(Path.Combine(_dir, "logs", "furrow.log"));
         Assert.DoesNotContain(log, line => line.Contains(" error: ", StringComparison.Ordinal));
         Assert.Contains(log, line => line.Contains("first frame drawn", StringComparison.Ordinal));
@@ -143,29 +145,5 @@ public sealed class WindowTest : IDisposable
     {
         using var stats = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, file)));
         return (stats.RootElement.GetProperty("meshesDrawn").GetDouble(), stats.RootElement.GetProperty("meshesCulled").GetDouble());
-    }
-
-    private static unsafe int CountColours(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.Equal(1280, image.Width);
-            Assert.Equal(720, image.Height);
-            var colours = Raylib.LoadImageColors(image);
-            var distinct = new HashSet<int>();
-            for (var i = 0; i < image.Width * image.Height; i++)
-            {
-                var c = colours[i];
-                distinct.Add((c.R << 16) | (c.G << 8) | c.B);
-            }
-
-            Raylib.UnloadImageColors(colours);
-            return distinct.Count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -48,16 +48,21 @@ public sealed class LevelScriptsTest : IDisposable
     }
 
     [Fact]
-    public void SecondSeason_TheFarmersRequestWonByDriving_PaysAndAdvancesTheSecondList()
+    public void SecondSeason_LevelsEightToTwelveWonByDrivingThroughNext_ThenTheLongHaulLostByWaiting()
     {
-        var (dump, wins) = Play("list2", "list2", "level8");
+        var (dump, wins) = Play("list2", "list2", "level8", "level9", "level10", "level11", "level12", "longhaul-timeout");
+        var game = dump.GetProperty("game");
         var store = dump.GetProperty("store");
 
-        Assert.Equal(1, wins);
-        Assert.Equal(Reward, dump.GetProperty("game").GetProperty("coins").GetInt32());
-        Assert.Equal((0, 9), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
-        Assert.Equal((8, 2), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
-        Assert.True(Active(dump, "Panels/COMPLETE_PANEL"));
+        // The shed, the seed field's gate and the grain store finish through COMPLETE_ and pay; the plough and the loader only show the panel.
+        Assert.Equal(3, wins);
+        Assert.Equal(wins * Reward, game.GetProperty("coins").GetInt32());
+        Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
+        // Levels 8 to 12 each advance the second list's counter; the first list's stays.
+        Assert.Equal((0, 13), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        Assert.Equal((12, 2), (game.GetProperty("LEVELS_NO").GetInt32(), game.GetProperty("mode").GetInt32()));
+        Assert.True(Active(dump, "Panels/FAILED_PANEL"));
+        Assert.False(Active(dump, "Panels/COMPLETE_PANEL"));
     }
 
     [Fact]

@@ -57,7 +57,8 @@ public sealed class MenuProgramTest : IDisposable
         File.WriteAllText(opener, $"#!/bin/sh\necho \"$@\" >> '{mark}'\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var script = Path.Combine(_dir, "pages.script");
-        File.WriteAllText(script, "wait 1\npress Accept\nwait 2\npress RateUs\nframes 1\npress PrivacyPolicy\nwait 1\nquit\n");
+        // Rate us brings up the app-open ad, which covers the menu until it is closed.
+        File.WriteAllText(script, "wait 1\npress Accept\nwait 2\npress RateUs\nframes 1\nclick \"FullScreenAd AppOpen/Backdrop/Panel/Close\"\nframes 1\npress PrivacyPolicy\nwait 1\nquit\n");
         var path = bin + ":" + Environment.GetEnvironmentVariable("PATH");
 
         var (code, output) = FurrowProcess.Run(false, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", script], new Dictionary<string, string?> { ["PATH"] = path });

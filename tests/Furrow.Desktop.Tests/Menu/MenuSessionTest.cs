@@ -69,6 +69,8 @@ public sealed class MenuSessionTest : IDisposable
             press select
             frames 1
             expect MOOD_SELECTION_PANEL active
+            click "FullScreenAd Interstitial/Backdrop/Close"
+            frames 1
             press MOOD1
             frames 2
             expect LEVEL_SELECTION_PANEL1 active
@@ -113,7 +115,7 @@ public sealed class MenuSessionTest : IDisposable
             press Right
             press Right
             frames 1
-            expect Price text "1,400"
+            expect Price text "1,050"
             press Buy
             frames 1
             expect store score 700
@@ -157,6 +159,84 @@ public sealed class MenuSessionTest : IDisposable
         Assert.True(session.Status.ExitCode == ScriptStatus.Success, session.Message + "\n" + string.Join("\n", _log.Lines));
         Assert.Equal(2, MenuManager._INSTAMENU!.mode);
         Assert.Equal(8, MenuManager.LEVELSELECTION_NO);
+    }
+
+    [Fact]
+    public void ModeThreePath_TheListsBackLeadsToTheStand_AndThroughModeSelectionToModeSelection()
+    {
+        var session = Run(fromStartup: false, script: """
+            frames 2
+            press Play
+            frames 1
+            press Next
+            frames 1
+            expect LEVEL_SELECTION_PANEL1 active
+            expect Canvas/LEVEL_SELECTION_PANEL1/BackToStand active
+            expect Canvas/LEVEL_SELECTION_PANEL1/Back inactive
+            key esc tap
+            frames 2
+            expect CAR_SELECTION_PANEL active
+            expect LEVEL_SELECTION_PANEL1 inactive
+            press Next
+            frames 1
+            press backtolevletocar
+            frames 1
+            expect CAR_SELECTION_PANEL active
+            expect Tractor_Blue active
+            press select
+            frames 1
+            press MOOD1
+            frames 1
+            expect Canvas/LEVEL_SELECTION_PANEL1/Back active
+            expect Canvas/LEVEL_SELECTION_PANEL1/BackToStand inactive
+            key esc tap
+            frames 2
+            expect MOOD_SELECTION_PANEL active
+            expect LEVEL_SELECTION_PANEL1 inactive
+            """);
+
+        Assert.True(session.Status.ExitCode == ScriptStatus.Success, session.Message + "\n" + string.Join("\n", _log.Lines));
+    }
+
+    [Theory]
+    [InlineData(0, "700 more coins needed")]
+    [InlineData(250, "450 more coins needed")]
+    [InlineData(700, null)]
+    public void Stand_ALockedTractorShowsItsLockAndTheShortfall(int coins, string? shortfall)
+    {
+        _store.SetInt("score", coins);
+        var shortfallLine = shortfall is null ? "expect Canvas/CAR_SELECTION_PANEL/LockedInfo/Shortfall inactive" : $"expect Canvas/CAR_SELECTION_PANEL/LockedInfo/Shortfall text \"{shortfall}\"";
+        var session = Run(fromStartup: false, script: $"""
+            frames 2
+            press Play
+            frames 1
+            expect Canvas/CAR_SELECTION_PANEL/LockedInfo/Badge inactive
+            press Right
+            frames 1
+            expect Canvas/CAR_SELECTION_PANEL/LockedInfo/Badge active
+            {shortfallLine}
+            press Left
+            frames 1
+            expect Canvas/CAR_SELECTION_PANEL/LockedInfo/Badge inactive
+            expect Canvas/CAR_SELECTION_PANEL/LockedInfo/Shortfall inactive
+            """);
+
+        Assert.True(session.Status.ExitCode == ScriptStatus.Success, session.Message + "\n" + string.Join("\n", _log.Lines));
+    }
+
+    [Theory]
+    [InlineData(0, "Showcase_Blue", "Showcase_Orange")]
+    [InlineData(2, "Showcase_Orange", "Showcase_Blue")]
+    public void Showcase_IsTheStoredChoice(int selected, string shown, string hidden)
+    {
+        _store.SetInt("CAR_SELECTION_", selected);
+        var session = Run(fromStartup: false, script: $"""
+            frames 2
+            expect Canvas/MENU_PANEL/Showcase/{shown} active
+            expect Canvas/MENU_PANEL/Showcase/{hidden} inactive
+            """);
+
+        Assert.True(session.Status.ExitCode == ScriptStatus.Success, session.Message);
     }
 
     [Fact]

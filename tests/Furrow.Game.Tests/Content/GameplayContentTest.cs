@@ -1,6 +1,8 @@
 using Furrow.Game.Content;
 using Furrow.Game.Flow;
 using Furrow.Game.Levels;
+using Furrow.Game.SetPieces;
+using Furrow.Platform.Animation;
 using Furrow.Platform.Content;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
@@ -34,6 +36,14 @@ public sealed class GameplayContentTest
         { "a vehicle without its goal probe", s => Obj(s, "Vehicles/Tractor_Orange/GoalProbe").Tag = "Untagged", "Tractor_Orange\" to carry a trigger tagged LevelComplete" },
         { "a misspelt panel command", s => Obj(s, "Panels/PAUSE_PANEL/Card/Resume").GetComponent<UiButton>()!.OnClick[0].Text = "resume", "GamePlayFunc with one of" },
         { "a panel showing at the start", s => Obj(s, "Panels/FAILED_PANEL").SetActive(true), "FAILED_PANEL: expected the panel hidden" },
+        // The level components' own rules.
+        { "a fixed pose above the ground", s => { Obj(s, "Levels/Level0/Opening").AddComponent<Control>().movingLeft2 = true; Obj(s, "Farm/Ground").Transform.LocalPosition = new(0, 246.3f, 830); }, "Control.movingLeft2: expected ground within 0.5 m of the fixed pose" },
+        { "a prompt handing over its placeholder", s => { var t = Obj(s, "Levels/Level0/Opening").AddComponent<triger>(); t.myplayercar = t.dumycar = Obj(s, "Levels/Level0/Course"); }, "triger.myplayercar: expected the player's vehicle, found the placeholder" },
+        { "a prompt short of a vehicle", s => Obj(s, "Levels/Level0/Opening").AddComponent<lvl1>().myplayercar.AddRange(Manager(s).CARS_ALL.Skip(1)), "lvl1.myplayercar: expected one vehicle per entry of CARS_ALL (4), found 3" },
+        { "a route without waypoints", s => Obj(s, "Levels/Level3_Setting/CowPath").GetComponent<walkingpath>()!.path_objs.Clear(), "CowPath.walkingpath.path_objs: expected the waypoints of the route Cow_0 follows, found none" },
+        { "a follower past its route's end", s => Obj(s, "Levels/Level3/WalkingCows/Cow_2").GetComponent<MovingPath>()!.currentWayPointID = 4, "Cow_2.MovingPath.currentWayPointID: expected a waypoint index from 0 to 3, found 4" },
+        { "a station's implement without an animator", s => Obj(s, "Levels/Level9/PloughStation").GetComponent<atc>()!.plowdown2 = Obj(s, "Levels/Level9/Hints"), "atc.plowdown2: expected an animator on 'Levels/Level9/Hints'" },
+        { "a lift station's implement that answers nothing", s => Obj(s, "Levels/Level8/Plough").GetComponent<Animator>()!.Clips.Clear(), "ksd.plowdown3: expected a clip of 'Levels/Level8/Plough''s animator for \"open\" or \"close\"" },
     };
 
     [Theory]

@@ -22,6 +22,10 @@ public sealed class GameplayLevelsTest
     [InlineData(6, 3, 2, -125, -28, 0)]
     [InlineData(7, 3, 0, -45, 5, 0)]
     [InlineData(8, 2, 2, -10, 22, 90)]
+    [InlineData(9, 2, 1, -6, 185, -90)]
+    [InlineData(10, 2, 3, 12, -114, 90)]
+    [InlineData(11, 2, 0, -102, -58, -90)]
+    [InlineData(12, 2, 2, -14, -190, 90)]
     public void Level_PutsTheStoredVehicleAtItsStartingPoint(int level, int mode, int vehicle, float x, float z, float yaw)
     {
         using var g = new ShippedGameplay(level, mode, vehicle);
@@ -157,16 +161,40 @@ public sealed class GameplayLevelsTest
     }
 
     [Fact]
-    public void MilkRun_WaitingLetsTheClockRunOut()
+    public void MilkRun_TheClockStandsThroughTheCutAway_ThenWaitingLetsItRunOut()
     {
         using var g = new ShippedGameplay(3, 1);
         var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
-        g.Seconds(0.5);
+        g.Seconds(13.5);
         Assert.Equal("02:30", time.Text);
+        Assert.False(g.IsActive("DrivingCamera"));
 
-        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 152));
+        Assert.True(g.RunUntil(() => g.IsActive("DrivingCamera"), 1));
+        g.Seconds(2);
+        Assert.Equal("02:29", time.Text);
+        Assert.True(g.RunUntil(() => g.IsActive("Panels/FAILED_PANEL"), 149));
         Assert.Equal("00:00", time.Text);
         Assert.False(g.IsActive(Complete));
+    }
+
+    [Fact]
+    public void MilkRun_WonThenLeftPastItsTime_StaysWon()
+    {
+        using var g = new ShippedGameplay(3, 1);
+        var time = g.Object("HUD/CountdownText/Time").GetComponent<UiText>()!;
+        g.Seconds(15);
+        g.Place(Farm.At(-20, -70), 0);
+        g.Drive(0.7f, 0f, 4);
+        Assert.True(g.IsActive(Complete));
+        var shown = time.Text;
+
+        g.Seconds(160);
+
+        Assert.Equal(("MILK RUN", "+350", "350"), (Text(g, "LevelTitle"), Text(g, "Pay/Amount"), Text(g, "Stats/Balance/Value")));
+        Assert.True(g.IsActive(Complete));
+        Assert.False(g.IsActive("Panels/FAILED_PANEL"));
+        Assert.Equal(shown, time.Text);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Message == "Time is UP!");
     }
 
     [Fact]
@@ -183,6 +211,9 @@ public sealed class GameplayLevelsTest
 
         Assert.True(g.RunUntil(() => g.IsActive(Complete), 2));
         Assert.False(g.IsActive(Complete + "/Card/Next"));
+        // The boom pays nothing: the panel names the level and shows no pay.
+        Assert.Equal("EVENING SPRAY", g.Object(Complete + "/Card/LevelTitle").GetComponent<UiText>()!.Text);
+        Assert.False(g.IsActive(Complete + "/Card/Pay"));
         Assert.True(g.IsActive("Levels/Level7_Setting/Crops/Crop_0_0/Sprayed"));
         Assert.False(g.IsActive("Levels/Level7_Setting/Crops/Crop_9_8/Dry"));
         Assert.Equal(0, g.Store.GetInt(ProgressKeys.FirstListCounter));
@@ -212,7 +243,7 @@ public sealed class GameplayLevelsTest
         g.Place(Farm.At(10, -40), 90);
         g.Drive(0.7f, 0f, 4);
         Assert.True(g.IsActive(Complete));
-        Assert.False(g.IsActive(Complete + "/Card/Next"));
+        Assert.True(g.IsActive(Complete + "/Card/Next"));
         Assert.Equal(9, g.Store.GetInt(ProgressKeys.SecondListCounter));
     }
 
@@ -285,4 +316,6 @@ public sealed class GameplayLevelsTest
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    private static string Text(ShippedGameplay g, string card) => g.Object(Complete + "/Card/" + card).GetComponent<UiText>()!.Text;
 }

@@ -27,7 +27,7 @@ public sealed class MenuContentChecksTest : IDisposable
     public static TheoryData<string, string, string, string> Faults => new()
     {
         // A level the gameplay scene lacks.
-        { Gameplay, "\"levels/level04.level.json\", ", "", "provides (0-3, 5-8, from GameManager.LEVLES_ALL), found 4" },
+        { Gameplay, "\"levels/level04.level.json\", ", "", "provides (0-3, 5-12, from GameManager.LEVLES_ALL), found 4" },
         // Button names and the number they pass.
         { Menu, "\"name\": \"3\"", "\"name\": \"3a\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3a: expected a level button named by its level number in decimal digits" },
         { Menu, "\"name\": \"4\"", "\"name\": \"3\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3: expected the button to pass its level 3 to Levels, found 4" },
@@ -41,7 +41,7 @@ public sealed class MenuContentChecksTest : IDisposable
         { Menu, "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": false", "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": true", "MenuManager.CAR_SELECTION_PANEL: expected the panel hidden when the menu starts, found it showing" },
         // The gameplay scene itself.
         { Registry, Gameplay, Menu, "expected a GameManager naming the scene's levels in LEVLES_ALL; found none" },
-        { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 9 level buttons against; found none" },
+        { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 13 level buttons against; found none" },
     };
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

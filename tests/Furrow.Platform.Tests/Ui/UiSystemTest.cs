@@ -269,4 +269,47 @@ public class UiSystemTest
 
         Assert.Equal(["dialog", "menu"], f.Counter.Calls);
     }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Button_UnderAModalPanel_TakesNoClickEvenWhereThePanelDoesNotReach(bool modalActive, int clicks)
+    {
+        var f = new Fixture();
+        var overlay = Canvas(f.Scene, "Overlay", 10);
+        var modal = Element(f.Scene, "Dialog", overlay.SceneObject, new Vector2(100f, 100f), new Vector2(1f, 1f));
+        modal.AddComponent<UiModal>();
+        modal.SetActive(modalActive);
+        f.T.Frames(1);
+
+        f.ClickAt(Centre);
+
+        Assert.Equal(clicks, f.Counter.Calls.Count);
+        Assert.Equal(modalActive ? modal.GetComponent<UiModal>() : null, f.T.Engine.Ui.ModalOver(f.Button.SceneObject));
+    }
+
+    [Fact]
+    public void ModalPanel_KeepsItsOwnButtonsAndBackCommand_AndHoldsEscFromWhatIsBeneath()
+    {
+        var f = new Fixture();
+        var lower = f.Counter.SceneObject.AddComponent<UiBackCommand>();
+        lower.Binding = new ClickBinding { Target = f.Counter, Operation = nameof(Counter.Hit), Text = "menu" };
+        var overlay = Canvas(f.Scene, "Overlay", 10);
+        var modal = Element(f.Scene, "Dialog", overlay.SceneObject, new Vector2(400f, 300f));
+        modal.AddComponent<UiModal>();
+        var ok = Element(f.Scene, "Ok", modal, new Vector2(100f, 50f)).AddComponent<UiButton>();
+        ok.OnClick.Add(new ClickBinding { Target = f.Counter, Operation = nameof(Counter.Hit), Text = "ok" });
+        f.T.Frames(1);
+
+        f.ClickAt(Centre);
+        f.Input.TapKey(Key.Escape);
+        f.T.Frames(1);
+        modal.AddComponent<UiBackCommand>().Binding = new ClickBinding { Target = f.Counter, Operation = nameof(Counter.Hit), Text = "dialog" };
+        f.T.Frames(1);
+        f.Input.TapKey(Key.Escape);
+        f.T.Frames(1);
+
+        Assert.Equal(["ok", "dialog"], f.Counter.Calls);
+        Assert.Null(f.T.Engine.Ui.ModalOver(ok.SceneObject));
+    }
 }

@@ -1,4 +1,5 @@
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Input;
 using Furrow.Platform.Ui;
 using Furrow.Sdk.Ads;
 using Furrow.Sdk.Ads.Simulated;
@@ -218,6 +219,35 @@ public class SimulatedAdNetworkTest
         h.Press("Close");
         h.Frames(2);
         Assert.Equal(watchToTheEnd ? 1 : 0, rewards);
+    }
+
+    [Theory]
+    [InlineData(false, 2, true)]
+    [InlineData(true, 30, false)]
+    [InlineData(true, 70, true)]
+    public void FullScreenAd_IsModalAndHoldsTheWorld_AndEscClosesItOnceItsCloseIsAllowed(bool rewarded, int framesBeforeEsc, bool closes)
+    {
+        using var h = new SdkHarness();
+        var network = h.Network(new AdNetworkSettings { LatencySeconds = 0, RewardedCountdownSeconds = 1 });
+        IFullScreenAd ad = rewarded
+            ? Load<IRewardedAd>(h, (unit, cb) => network.LoadRewardedAd(unit, new AdRequest(), cb))
+            : Load<IInterstitialAd>(h, (unit, cb) => network.LoadInterstitialAd(unit, new AdRequest(), cb));
+        var closed = false;
+        ad.OnAdFullScreenContentClosed += () => closed = true;
+        if (ad is IRewardedAd r)
+            r.Show(_ => { });
+        else
+            ((IInterstitialAd)ad).Show();
+        h.Frames(framesBeforeEsc);
+        Assert.True(h.Engine.Suspension.IsActive);
+        Assert.NotEmpty(h.OverlayComponents<UiModal>());
+
+        h.Engine.Input.TapKey(Key.Escape);
+        h.Frames(3);
+
+        Assert.Equal(closes, closed);
+        Assert.Equal(!closes, network.IsShowingFullScreenAd);
+        Assert.Equal(!closes, h.Engine.Suspension.IsActive);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Input;
 using Furrow.Platform.Ui;
 using Furrow.Sdk.Ads.Simulated;
 using Furrow.Sdk.Consent;
@@ -120,6 +121,30 @@ public class SimulatedConsentServiceTest
         service.Reset();
         Assert.Equal(ConsentStatus.Unknown, service.ConsentStatus);
         Assert.False(File.Exists(Path.Combine(h.DataDirectory, "consent.json")));
+    }
+
+    [Fact]
+    public void Forms_AreModal_EscClosesThePrivacyOptionsButNotTheConsentForm()
+    {
+        using var h = new SdkHarness();
+        var service = Service(h);
+        Update(h, service);
+        service.LoadAndShowConsentFormIfRequired(_ => { });
+        Assert.NotEmpty(h.OverlayComponents<UiModal>());
+        h.Engine.Input.TapKey(Key.Escape);
+        h.Frames(2);
+        Assert.True(service.IsFormShowing);
+        h.Press("Accept");
+        h.Frames(1);
+
+        var dismissed = false;
+        service.ShowPrivacyOptionsForm(_ => dismissed = true);
+        h.Engine.Input.TapKey(Key.Escape);
+        h.Frames(2);
+
+        Assert.True(dismissed);
+        Assert.False(service.IsFormShowing);
+        Assert.True(service.CanRequestAds());
     }
 
     [Fact]

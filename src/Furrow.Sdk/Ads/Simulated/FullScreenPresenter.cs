@@ -7,17 +7,21 @@ using Furrow.Sdk.Overlays;
 namespace Furrow.Sdk.Ads.Simulated;
 
 /// <summary>
-/// Puts one full-screen ad at a time on the overlay layer. Opening one tells the game it lost the focus;
-/// closing it tells the game, after the ad's closed event, that the focus is back, as a phone would.
+/// Puts one full-screen ad at a time on the overlay layer. Opening one tells the game it lost the focus and
+/// suspends the game world behind it (<see cref="Platform.Timing.WorldSuspension"/>); closing it tells the game,
+/// after the ad's closed event, that the focus is back and lets the world go on, as a phone would. The ad is
+/// modal, and Esc closes it once its close is allowed (a rewarded ad's countdown holds Esc until it has run).
 /// </summary>
 internal sealed class FullScreenPresenter
 {
     public const string CloseCommand = "Close";
+    public const string BackCommand = "Back";
 
     private readonly SimulatedAdNetwork _network;
     private readonly Action _focusGained;
     private SimulatedFullScreenAd? _current;
     private SceneObject? _overlay;
+    private RewardCountdown? _countdown;
 
     public FullScreenPresenter(SimulatedAdNetwork network)
     {
@@ -31,6 +35,7 @@ internal sealed class FullScreenPresenter
     {
         _current = ad;
         _overlay = Build(ad);
+        _network.Engine.Suspension.Hold(_overlay);
         _network.Engine.NotifyFocus(false);
     }
 
@@ -45,14 +50,20 @@ internal sealed class FullScreenPresenter
 
     private void OnPressed(string command)
     {
-        if (command == CloseCommand)
+        if (command == CloseCommand || (command == BackCommand && _countdown is not { IsRunning: true }))
             Close();
     }
 
     private void TakeDown()
     {
         _current = null;
-        _overlay?.Destroy();
+        _countdown = null;
+        if (_overlay is not null)
+        {
+            _network.Engine.Suspension.Release(_overlay);
+            _overlay.Destroy();
+        }
+
         _overlay = null;
         // Posted after the closed event, so the game sees the ad close before it sees the focus come back.
         _network.Engine.Dispatcher.Post(_focusGained);
@@ -60,11 +71,11 @@ internal sealed class FullScreenPresenter
 
     private SceneObject Build(SimulatedFullScreenAd ad)
     {
-        var (root, commands) = OverlayBuilder.CreateCanvas(_network.Engine, "FullScreenAd " + ad.Format, _network.FullScreenSortOrder);
+        var (root, commands) = OverlayBuilder.CreateCanvas(_network.Engine, "FullScreenAd " + ad.Format, _network.FullScreenSortOrder, modal: true);
         commands.Pressed += OnPressed;
-        OverlayBuilder.BackCommand(root, commands, CloseCommand);
+        OverlayBuilder.BackCommand(root, commands, BackCommand);
         var backdrop = OverlayBuilder.Fill(root, "Backdrop");
-        OverlayBuilder.Image(backdrop, OverlayBuilder.Backdrop);
+        OverlayBuilder.Image(backdrop, OverlayBuilder.Dimmer);
         var (title, closeLabel) = ad.Format switch
         {
             FullScreenFormat.Interstitial => ("Interstitial", "Close"),
@@ -87,6 +98,7 @@ internal sealed class FullScreenPresenter
             countdown.Ad = ad;
             countdown.Label = OverlayBuilder.Text(countdownBox, "Text", "", 34f, Color.White);
             countdown.Begin(_network.Settings.RewardedCountdownSeconds);
+            _countdown = countdown;
         }
 
         if (ad.Format == FullScreenFormat.AppOpen)

@@ -15,6 +15,9 @@ internal sealed class RewardCountdown : Behaviour
 
     public UiText? Label { get; set; }
 
+    /// <summary>True until the countdown has reached zero.</summary>
+    public bool IsRunning => _remaining > 0;
+
     public void Begin(double seconds)
     {
         _remaining = seconds;
@@ -30,7 +33,7 @@ internal sealed class RewardCountdown : Behaviour
     {
         if (_shown == 0)
             return;
-        _remaining -= Engine.Time.UnscaledDeltaTime;
+        _remaining -= Engine.Time.RealDeltaTime;
         if (_remaining <= 0)
         {
             _remaining = 0;

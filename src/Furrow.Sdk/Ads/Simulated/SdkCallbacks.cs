@@ -4,9 +4,10 @@ using Furrow.Platform.Diagnostics;
 namespace Furrow.Sdk.Ads.Simulated;
 
 /// <summary>
-/// The network's clock and its way of calling the game back. Waits are counted in the engine's real
-/// (unscaled) time at the dispatcher point of each frame, so a headless run answers in the same frame every
-/// time; answers are then raised on the main thread once the switch is set, and from a pool thread until then.
+/// The network's clock and its way of calling the game back. Waits are counted in the engine's real time
+/// (which runs on while the world is suspended behind an ad) at the dispatcher point of each frame, so a headless
+/// run answers in the same frame every time; answers are then raised on the main thread once the switch is set,
+/// and from a pool thread until then.
 /// </summary>
 internal sealed class SdkCallbacks
 {
@@ -37,7 +38,7 @@ internal sealed class SdkCallbacks
     {
         lock (_gate)
         {
-            _waiting.Add((_engine.Time.UnscaledTime + seconds, work));
+            _waiting.Add((_engine.Time.RealTime + seconds, work));
             if (_pumpPosted)
                 return;
             _pumpPosted = true;
@@ -72,7 +73,7 @@ internal sealed class SdkCallbacks
 
     private void Pump()
     {
-        var now = _engine.Time.UnscaledTime;
+        var now = _engine.Time.RealTime;
         bool again;
         lock (_gate)
         {

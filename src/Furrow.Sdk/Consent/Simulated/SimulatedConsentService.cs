@@ -113,7 +113,7 @@ public sealed class SimulatedConsentService : IConsentService
         }
 
         _onFormDismissed = onDismissed;
-        var (root, commands) = OverlayBuilder.CreateCanvas(_engine, "ConsentForm", UiCanvas.OverlayLayer + 2);
+        var (root, commands) = OverlayBuilder.CreateCanvas(_engine, "ConsentForm", UiCanvas.OverlayLayer + 2, modal: true);
         commands.Pressed += OnPressed;
         var backdrop = OverlayBuilder.Fill(root, "Backdrop");
         OverlayBuilder.Image(backdrop, OverlayBuilder.Backdrop);

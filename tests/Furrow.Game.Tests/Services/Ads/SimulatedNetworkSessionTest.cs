@@ -175,6 +175,92 @@ public sealed class SimulatedNetworkSessionTest : IDisposable
         Assert.Contains("Ad SDK initialization failed", _log.Messages(LogLevel.Error));
     }
 
+    /// <summary>The menu reached with ads allowed, the first focus gain seen and every preloaded ad in.</summary>
+    private (Engine Engine, AdsManager Ads) InTheMenuWithAdsLoaded()
+    {
+        var engine = Start();
+        Frames(engine, 2);
+        Button(engine, "Accept")!.Click();
+        Frames(engine, 60);
+        engine.NotifyFocus(true);
+        Frames(engine, 300);
+        return (engine, AdsManager.instance!);
+    }
+
+    [Fact]
+    public void Interstitial_SuspendsTheWorld_FocusFlagsAndImpressionAsBefore_AndTheWorldGoesOnAfterClose()
+    {
+        var (engine, ads) = InTheMenuWithAdsLoaded();
+        var time = engine.Time.Time;
+
+        ads.showInterstitial();
+        Frames(engine, 120);
+
+        Assert.True(engine.Suspension.IsActive);
+        Assert.Equal(time, engine.Time.Time);
+        Assert.False(engine.HasFocus);
+        Assert.True(ads._isInClose);
+        Assert.False(ads.IsCallPending(nameof(AdsManager.DelayInForeGround)));
+        Assert.Single(Impressions(), i => i.Item2 == "Interstitial_Ad");
+
+        Button(engine, "Close")!.Click();
+        Frames(engine, 2);
+
+        Assert.False(engine.Suspension.IsActive);
+        Assert.True(engine.HasFocus);
+        Assert.False(ads._isInClose);
+        Assert.True(ads.wentToBackgroundState);
+        Assert.True(engine.Time.Time > time);
+        Frames(engine, 40);
+        Assert.True(ads.checkIfInterIsLoaded());
+    }
+
+    [Fact]
+    public void Rewarded_ItsFocusLossSchedulesTheAppOpen_WhichWaitsBehindTheAdAndComesAfterIt()
+    {
+        var (engine, ads) = InTheMenuWithAdsLoaded();
+        Assert.True(ads.checkIfRewardVidAdIsLoaded());
+
+        ads.ShowRewardedVideoAd();
+        Frames(engine, 6 * 60);
+
+        // Scheduled by the focus loss, as on a phone, but the world (and its delayed calls) waits behind the ad.
+        Assert.True(ads.IsCallPending(nameof(AdsManager.DelayInForeGround)));
+        Assert.Null(engine.Scenes.Survivors.Find("FullScreenAd AppOpen"));
+        Assert.True(engine.Suspension.IsActive);
+
+        Button(engine, "Close")!.Click();
+        Frames(engine, 3);
+
+        // The delayed call ran once the world went on: the app-open ad greets the return, itself holding the world.
+        Assert.NotNull(engine.Scenes.Survivors.Find("FullScreenAd AppOpen"));
+        Assert.True(engine.Suspension.IsActive);
+    }
+
+    [Fact]
+    public void AppOpenFromTheMenu_HidesTheShowingBanners_AndTheyComeBackWhenItCloses()
+    {
+        var (engine, ads) = InTheMenuWithAdsLoaded();
+        ads.showBannerTopLeft();
+        ads.showBannerTopRight();
+        Frames(engine, 40);
+        var topLeft = engine.Scenes.Survivors.Find("Banner TopLeft")!;
+        var topRight = engine.Scenes.Survivors.Find("Banner TopRight")!;
+        Assert.True(topLeft.ActiveSelf && topRight.ActiveSelf);
+
+        ads.ShowAppOpen();
+        Frames(engine, 30);
+        Assert.False(topLeft.ActiveSelf || topRight.ActiveSelf);
+
+        Assert.NotNull(engine.Scenes.Survivors.Find("FullScreenAd AppOpen"));
+        Button(engine, "Close")!.Click();
+        Frames(engine, 30);
+
+        Assert.True(topLeft.ActiveSelf && topRight.ActiveSelf);
+        Assert.True(ads.isTopLeftBannerShowing && ads.isTopRightBannerShowing);
+        Assert.Null(engine.Scenes.Survivors.Find("FullScreenAd AppOpen"));
+    }
+
     private List<(string, string)> Impressions()
     {
         var result = new List<(string, string)>();
