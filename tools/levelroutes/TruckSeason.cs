@@ -21,10 +21,13 @@ internal static class TruckSeason
             press Next                     # past the vehicles straight to the first list: the third mode
             frames 2
             press 0
+            frames 1
+            """);
+        CloseAd(r);
+        r.Script("""
             wait 2
             expect scene GAMEPLAY_FARMING
             """);
-        CloseAd(r);
         Chained(r, 0);
         FirstSeason.MorningRounds(r);
         WonThenNext(r, "expect store LevelsUnlockeds 1", 1);
