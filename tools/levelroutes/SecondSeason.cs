@@ -94,9 +94,16 @@ internal static class SecondSeason
             frames 1
             press select
             frames 1
+            """);
+        CloseAd(r);
+        r.Script("""
             press MOOD2
             frames 2
             press 12
+            frames 1
+            """);
+        CloseAd(r);
+        r.Script("""
             wait 2
             expect Levels/Level12 active
             expect HUD/CountdownText active
