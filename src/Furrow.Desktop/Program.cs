@@ -3,7 +3,9 @@ using Furrow.Desktop.Audio;
 using Furrow.Desktop.Cli;
 using Furrow.Desktop.Hosting;
 using Furrow.Desktop.Options;
+using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
+using Furrow.Game.Replays;
 using Furrow.Platform;
 using Furrow.Platform.App;
 using Furrow.Platform.Audio;
@@ -44,6 +46,9 @@ public static class Program
         if (options.Command == LaunchCommand.Validate)
             return Validate();
 
+        if (options.Command == LaunchCommand.ReplayToScript)
+            return ReplayScript.Print(options.ReplayPath!, Console.Out, Console.Error);
+
         // GetFolderPath gives "" when the home folder does not exist, so a missing home is never made relative.
         var paths = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out var noFolder);
         if ((noFolder ?? paths!.CreateFolders()) is { } folderError)
@@ -71,6 +76,8 @@ public static class Program
         }
 
         var app = new SystemAppServices(log, options.Headless);
+        if (options.ReplayPath is { } replay && options.Headless)
+            return HeadlessReplay.Run(replay, log, app, Console.Out, Console.Error);
         if (options.Headless)
         {
             var window = DesktopSettings.Load(paths.DesktopSettingsFile, log);
@@ -85,12 +92,19 @@ public static class Program
             OfferOptions(session.Engine, file, new HeadlessDisplay(window));
             if (!LoadFirstScene(session.Engine, options.SceneName, log))
                 return 1;
-            var exit = new HeadlessRunner(session.Engine, app, audio).Run(driver, file);
+            var exit = new HeadlessRunner(session.Engine, app, audio, Theatre(session.Engine, log, app)).Run(driver, file);
             file.Flush();
             return exit;
         }
 
         return RunWindow(options, paths, log, app, driver);
+    }
+
+    private static ReplayTheatre Theatre(Engine engine, ILog log, IAppServices app)
+    {
+        var theatre = new ReplayTheatre(log, app);
+        engine.Services.Register<IReplayTheatre>(theatre);
+        return theatre;
     }
 
     /// <summary>The program's sound, or null (with the reason logged and printed) when the capture file cannot be made.</summary>
@@ -175,6 +189,10 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = HeadlessReplay.Load(replayPath, log, Console.Error)) is null)
+            return HeadlessReplay.Refused;
+
         var saved = DesktopSettings.Load(paths.DesktopSettingsFile, log);
         var settings = saved with
         {
@@ -230,7 +248,11 @@ public static class Program
         using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
         window.UseOptions(file, sound);
         OfferOptions(engine, file, window);
-        if (!LoadFirstScene(engine, options.SceneName, log))
+        var theatre = Theatre(engine, log, app);
+        window.AttachTheatre(theatre, quitAfterReplay: replay is not null);
+        if (replay is not null)
+            theatre.Watch(replay);
+        else if (!LoadFirstScene(engine, options.SceneName, log))
             return 1;
         var code = window.Run(driver, audio);
 

@@ -4,6 +4,7 @@ using Furrow.Platform.Audio;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Input;
 using Furrow.Platform.Physics;
+using Furrow.Platform.Replays;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Storage;
@@ -83,6 +84,12 @@ public sealed class Engine
     /// <summary>The outside services (ad network, consent, analytics) the host registered.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Watches every frame to write down what it consumed (the level replays); null when nothing records.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>True while <see cref="RunFrame"/> runs; work done outside it (a scripted session's clicks) comes from outside the frame loop.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Whether the window has the input focus, as of the last delivered focus notification.</summary>
     public bool HasFocus { get; private set; } = true;
 
@@ -108,12 +115,29 @@ public sealed class Engine
     public void NotifyFocus(bool focused) => _focusEvents.Enqueue(focused);
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time. The order below is the engine's contract.
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time (the steps in <see cref="RunSteps"/>, whose
+    /// order is the engine's contract), with the recorder looking on before it and after its input step.
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
-        // A suspended frame runs only what the overlays holding the world need; the steps it skips say so.
+        // A suspended frame runs only what the overlays holding the world need; the steps it skips say so. The level
+        // being recorded sees only the frames that run the world: a replay has no overlay to hold it.
         var suspended = Suspension.BeginFrame();
+        if (!suspended)
+            Recorder?.FrameStarting(this);
+        InFrame = true;
+        try
+        {
+            RunSteps(realDeltaSeconds, suspended);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunSteps(double realDeltaSeconds, bool suspended)
+    {
         if (suspended != _wasSuspended)
         {
             _wasSuspended = suspended;
@@ -133,6 +157,8 @@ public sealed class Engine
         }
 
         Ui.Update();
+        if (!suspended)
+            Recorder?.InputTaken(this);
 
         // 2. Work posted from other threads (the services' events, in order, suspended or not).
         Dispatcher.RunPending();
@@ -167,6 +193,19 @@ public sealed class Engine
 
         // 10. Settings written during the frame reach disk. The window host draws once this returns.
         Store.Flush();
+    }
+
+    /// <summary>The clocks, the physics remainder and the focus as they stand between frames.</summary>
+    public EngineClock CaptureClock() =>
+        new(Time.Time, Time.UnscaledTime, Time.FrameCount, Time.TimeScale, Physics.Remainder, Physics.StepCount, HasFocus);
+
+    /// <summary>Puts back a clock taken with <see cref="CaptureClock"/> (on this engine or another); between frames only.</summary>
+    public void RestoreClock(in EngineClock clock)
+    {
+        Time.Restore(clock.Time, clock.UnscaledTime, clock.FrameCount, clock.TimeScale);
+        Physics.Restore(clock.PhysicsRemainder, clock.PhysicsSteps);
+        HasFocus = clock.Focused;
+        Ui.RestoreFocus(clock.Focused);
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ internal static class CommandLine
     public const string Usage = """
         usage: furrow [options]
                furrow validate [--data-dir DIR]
+               furrow replay-to-script FILE
 
         options:
           --help             show this help and exit
@@ -26,11 +27,13 @@ internal static class CommandLine
           --fixed-step       in a window, advance the game by exactly 1/60 s each frame, so a script plays
                              back as it does headless
           --scene NAME       start in the scene NAME instead of the start-up scene (e.g. testdrive, demo)
+          --replay FILE      watch the replay in FILE (a level as it was played; DATA_DIR/replays keeps them), then quit
           --audio-capture FILE
                              record the final mix to the WAV file FILE (headless too: rendered offline)
 
         commands:
           validate           load every scene, print every problem, exit 1 if there is any
+          replay-to-script   print a scripted session that plays the replay FILE frame by frame (for --script)
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -63,6 +66,15 @@ internal static class CommandLine
             {
                 case "validate" when options.Command == LaunchCommand.Run && i == 0:
                     options = options with { Command = LaunchCommand.Validate };
+                    break;
+                case "replay-to-script" when options.Command == LaunchCommand.Run && i == 0:
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith('-'))
+                        return ParseResult.Fail("replay-to-script needs a replay FILE");
+                    options = options with { Command = LaunchCommand.ReplayToScript, ReplayPath = args[++i] };
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, inline, arg, out var replay, out error))
+                        options = options with { ReplayPath = replay };
                     break;
                 case "--data-dir":
                     if (Value(args, ref i, inline, arg, out var dir, out error))
@@ -138,6 +150,10 @@ internal static class CommandLine
     {
         if (o.Command == LaunchCommand.Validate && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.FixedStep || o.Shadows is not null || o.ShadowMapSize is not null || o.AudioCapturePath is not null))
             return ParseResult.Fail("validate takes only --data-dir");
+        if (o.Command == LaunchCommand.ReplayToScript && (o.Mode is not null || o.Size is not null || o.Headless || o.ScriptPath is not null || o.SceneName is not null || o.DataDirectory is not null || o.AudioCapturePath is not null))
+            return ParseResult.Fail("replay-to-script takes only the replay FILE");
+        if (o.Command == LaunchCommand.Run && o.ReplayPath is not null && (o.ScriptPath is not null || o.SceneName is not null))
+            return ParseResult.Fail("--replay plays a replay on its own: it takes no --script or --scene");
         return ParseResult.Ok(o);
     }
 

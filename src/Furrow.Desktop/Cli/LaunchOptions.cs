@@ -5,6 +5,7 @@ public enum LaunchCommand
     Run,
     Validate,
     Help,
+    ReplayToScript,
     Version,
 }
 
@@ -31,6 +32,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    /// <summary>A replay file to play (--replay), or to turn into a script (replay-to-script).</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>Graphics option from the command line: shadows on or off (remembered); null keeps the saved one.</summary>
     public bool? Shadows { get; init; }

@@ -1,5 +1,6 @@
 using Furrow.Desktop.Demo;
 using Furrow.Game.Flow;
+using Furrow.Game.Replays;
 using Furrow.Game.Services.Ads;
 using Furrow.Platform;
 using Furrow.Platform.App;
@@ -10,6 +11,7 @@ using Furrow.Platform.Hosting;
 using Furrow.Platform.Storage;
 using Furrow.Sdk.Ads.Simulated;
 using Furrow.Sdk.Analytics;
+using Furrow.Sdk.Crashes;
 
 namespace Furrow.Desktop.Hosting;
 
@@ -18,17 +20,21 @@ internal sealed class GameSession : IDisposable
 {
     private readonly IDisposable _analytics;
 
-    public GameSession(Engine engine, IDisposable analytics)
+    public GameSession(Engine engine, IDisposable analytics, LevelRecorder recorder)
     {
         Engine = engine;
         _analytics = analytics;
+        Recorder = recorder;
     }
 
     public Engine Engine { get; }
 
-    /// <summary>Writes the store and the queued analytics events; the process may end afterwards.</summary>
+    public LevelRecorder Recorder { get; }
+
+    /// <summary>Writes the replay of a level under way, the store and the queued analytics events; the process may end afterwards.</summary>
     public void Dispose()
     {
+        Recorder.Dispose();
         Engine.Shutdown();
         _analytics.Dispose();
     }
@@ -65,7 +71,27 @@ internal static class GameSetup
         engine.Services.Register(AdUnitSettings.Load(Path.Combine(root, "settings", "ads.json"), log));
         engine.Services.Register(ExternalPages.Load(Path.Combine(root, "settings", "pages.json"), log));
         engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
-        return new GameSession(engine, AnalyticsServices.Register(engine));
+        var analytics = AnalyticsServices.Register(engine);
+        var recorder = new LevelRecorder(engine, new ReplayLibrary(Path.Combine(dataDirectory, "replays"), log));
+        engine.Recorder = recorder;
+        engine.Services.Register(recorder);
+        engine.Services.Register(recorder.Library);
+        engine.Services.Find<CrashReporter>()?.Attach("replay", recorder.SaveForCrash);
+        return new GameSession(engine, analytics, recorder);
+    }
+
+    /// <summary>
+    /// The engine a replay plays on: the shipped scenes, a store in memory, no data folder and no services, so
+    /// watching writes nothing, pays nothing and places no ads.
+    /// </summary>
+    /// <exception cref="ContentException">The shipped content cannot be found or its scene list is broken.</exception>
+    public static Engine StartReplayEngine(ILog log, IAudioBackend audio, IAppServices app)
+    {
+        var engine = new Engine(new EngineOptions { Log = new PrefixedLog(log, "replay: "), Audio = audio, App = app });
+        engine.Scenes.Deterministic = true;
+        RegisterScenes(engine, FindContent());
+        engine.Services.Register<IGameStateSource>(new GameStateSource(engine));
+        return engine;
     }
 
     /// <summary>The scene registry: the shipped content's scenes and the code-built demo.</summary>

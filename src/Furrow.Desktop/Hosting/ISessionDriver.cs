@@ -7,4 +7,7 @@ namespace Furrow.Desktop.Hosting;
 internal interface ISessionDriver
 {
     int? AfterFrame(Engine engine, IScriptHost host);
+
+    /// <summary>The length the next frame must have, asked once before it runs; null lets the host use its own.</summary>
+    double? NextFrameSeconds();
 }

@@ -13,6 +13,8 @@ internal sealed class ScriptDriver : ISessionDriver
     /// <summary>Reads and checks the whole script; throws <see cref="ScriptException"/> naming the line of a bad one.</summary>
     public static ScriptDriver Load(string path) => new(ScriptSession.Load(path));
 
+    public double? NextFrameSeconds() => _session.TakeNextFrameSeconds();
+
     public int? AfterFrame(Engine engine, IScriptHost host)
     {
         // The session logs its outcome, and the log writes every line to the console as well.

@@ -5,12 +5,16 @@ using Furrow.Desktop.Diagnostics;
 using Furrow.Desktop.Input;
 using Furrow.Desktop.Options;
 using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Replays;
 using Furrow.Desktop.Scripting;
 using Furrow.Desktop.Ui;
 using Furrow.Platform;
 using Furrow.Platform.App;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Content;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Input;
+using Furrow.Game.Replays;
 using Furrow.Platform.Hosting;
 using Furrow.Platform.Scenes;
 using Raylib_cs;
@@ -39,6 +43,12 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     private readonly SceneReloader? _reloader;
     private readonly RaylibMarkerDrawer _markers = new();
     private readonly RaylibInput _input = new();
+    // What the devices read while the game must not see them (a replay being watched, a script's input line).
+    private readonly InputState _asideInput = new();
+    private ReplayTheatre? _theatre;
+    private ReplayViewer? _viewer;
+    private bool _quitAfterReplay;
+    private readonly float[] _heldVolumes = new float[Enum.GetValues<AudioBus>().Length];
     private bool _showStats;
     private bool _showMarkers;
     private bool _screenshotRequested;
@@ -215,12 +225,41 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Watches the replays <paramref name="theatre"/> is asked for in place of the game, which waits behind them;
+    /// with <paramref name="quitAfterReplay"/> the program ends when the player leaves the replay (--replay FILE).
+    /// </summary>
+    public void AttachTheatre(ReplayTheatre theatre, bool quitAfterReplay)
+    {
+        _theatre = theatre;
+        _quitAfterReplay = quitAfterReplay;
+    }
+
     /// <summary>One frame: input, engine, drawing, then the driver just before the frame is shown.</summary>
     public int? Frame(ISessionDriver? driver, AudioHost? audio)
     {
+        if (_viewer is null && _theatre?.TakeRequest() is { } playback)
+        {
+            _viewer = new ReplayViewer(playback, _fonts);
+            HoldGameSound(true);
+        }
+        else if (_theatre?.LastError is { } error)
+        {
+            _toast.Show("This replay cannot be played: " + error);
+            if (_quitAfterReplay)
+                return 2;
+            _theatre.ClearError();
+        }
+
+        if (_viewer is not null)
+            return ReplayFrame(_viewer, audio);
+
         Statistics.BeginFrame();
+
+        // A frame a script's input line drives reads only that line: the window's devices, focus and size stay out.
+        var scripted = driver?.NextFrameSeconds();
         var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
+        if (scripted is null && focused != _focused)
         {
             _focused = focused;
             _engine.NotifyFocus(focused);
@@ -233,12 +272,17 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         var height = Raylib.GetRenderHeight();
         var scale = UiRenderer.Scale(width, height, _ui.UserScale);
         // The pointer comes in window coordinates, which differ from render pixels on high-DPI screens.
-        _input.Poll(_engine.Input, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ui.UserScale));
+        _input.Poll(scripted is null ? _engine.Input : _asideInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ui.UserScale));
         HandleHostKeys();
-        _engine.Ui.CanvasWidth = width / scale;
-        _engine.Ui.CanvasHeight = height / scale;
-        var delta = Raylib.GetFrameTime();
-        var step = _fixedStep ? HeadlessHost.FrameSeconds : delta;
+        if (scripted is null)
+        {
+            _engine.Ui.CanvasWidth = width / scale;
+            _engine.Ui.CanvasHeight = height / scale;
+        }
+
+        // Whole microseconds: no one sees the difference, and a replay stores the change in two bytes instead of four.
+        var delta = (float)(Math.Round(Raylib.GetFrameTime() * 1e6) / 1e6);
+        var step = scripted ?? (_fixedStep ? HeadlessHost.FrameSeconds : delta);
         _engine.RunFrame(step);
         switch (_reloader?.AfterFrame(_engine, step))
         {
@@ -250,6 +294,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
                 ShowReloadProblems(_reloader);
                 break;
         }
+
         audio?.AfterFrame(step);
         _options?.Tick(delta);
 
@@ -291,6 +336,58 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         }
 
         return code;
+    }
+
+    /// <summary>A frame of the replay being watched: the game behind it gets no frame and no input.</summary>
+    private int? ReplayFrame(ReplayViewer viewer, AudioHost? audio)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        _input.Poll(_asideInput, UiRenderer.Scale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        HandleHostKeys();
+        viewer.Update(_input, width, height, Raylib.GetFrameTime());
+        audio?.AfterFrame(Raylib.GetFrameTime());
+
+        var replay = viewer.Playback.Engine;
+        _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _scene.Draw(replay, width, height, viewer.Camera());
+        _ui.Draw(replay, width, height);
+        viewer.DrawHud(width, height);
+        if (_showStats)
+            _stats.Draw(replay, _scene.Stats, Raylib.GetFrameTime(), width);
+        if (_screenshotRequested)
+            SaveScreenshotFromKey();
+        _toast.Draw(width, height, Raylib.GetFrameTime());
+        Raylib.EndDrawing();
+
+        if (!viewer.Left)
+            return null;
+        var diverged = viewer.Playback.State == PlaybackState.Diverged;
+        viewer.Dispose();
+        _viewer = null;
+        HoldGameSound(false);
+        _engine.Input.ReleaseAll();
+        return _quitAfterReplay ? (diverged ? 1 : 0) : null;
+    }
+
+    /// <summary>The game waiting behind a replay goes quiet (its looping sounds would play on); its volumes come back after.</summary>
+    private void HoldGameSound(bool hold)
+    {
+        var buses = Enum.GetValues<AudioBus>();
+        for (var i = 0; i < buses.Length; i++)
+        {
+            if (hold)
+            {
+                _heldVolumes[i] = _engine.Audio.GetBusVolume(buses[i]);
+                _engine.Audio.SetBusVolume(buses[i], 0f);
+            }
+            else
+            {
+                _engine.Audio.SetBusVolume(buses[i], _heldVolumes[i]);
+            }
+        }
     }
 
     private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
@@ -383,6 +480,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
 
     public void Dispose()
     {
+        _viewer?.Dispose();
         _engine.Scenes.PrepareBuilt = null;
         _engine.Scenes.SceneActivated -= OnSceneActivated;
         _scene.Dispose();

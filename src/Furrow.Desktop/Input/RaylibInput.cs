@@ -79,7 +79,8 @@ internal sealed class RaylibInput
                 input.TapKey(_keyByCode[code]);
         }
 
-        input.MousePosition = Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() / uiScale : (Vector2?)null;
+        // In 1/64 units (far below a pixel), which a replay stores as small changes.
+        input.MousePosition = Raylib.IsCursorOnScreen() ? Round(Raylib.GetMousePosition() / uiScale) : (Vector2?)null;
         input.SetMouseButton(PMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(PMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(PMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
@@ -105,6 +106,8 @@ internal sealed class RaylibInput
             input.SetAxis(Axes[i].Axis, value);
         }
     }
+
+    private static Vector2 Round(Vector2 at) => new(MathF.Round(at.X * 64f) / 64f, MathF.Round(at.Y * 64f) / 64f);
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

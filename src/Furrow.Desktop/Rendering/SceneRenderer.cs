@@ -85,7 +85,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The renderer's slice of a scene load (the scene manager's <see cref="SceneManager.PrepareBuilt"/>).</summary>
     public bool Prepare(Scene staging) => _preparation.Step(staging, _frame);
 
-    public void Draw(Engine engine, int width, int height)
+    /// <summary>Draws the active scene from its current camera, or from <paramref name="freeCamera"/> when given (a replay's orbit view).</summary>
+    public void Draw(Engine engine, int width, int height, Camera3D? freeCamera = null)
     {
         Stats.Reset();
         var lighting = FindLighting(engine.Scenes.ActiveScene);
@@ -96,8 +97,8 @@ internal sealed partial class SceneRenderer : IDisposable
         HasCamera = camera is not null;
         if (camera is null)
             return;
-        var position = camera.Transform.Position;
-        var view = new Camera3D
+        var position = freeCamera?.Position ?? camera.Transform.Position;
+        var view = freeCamera ?? new Camera3D
         {
             Position = position,
             Target = position + camera.Transform.Forward,

@@ -7,6 +7,7 @@ internal sealed class ScriptContext
 {
     private long _waitUntilFrame = -1;
     private double _waitUntilTime = double.NaN;
+    private IDisposable? _replayState;
 
     public ScriptContext(string baseDirectory) => BaseDirectory = baseDirectory;
 
@@ -61,6 +62,26 @@ internal sealed class ScriptContext
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The length the next frame must have (an <c>input</c> line's recorded frame time); null lets the host choose.</summary>
+    public double? NextFrameSeconds { get; private set; }
+
+    public void SetNextFrameSeconds(double seconds) => NextFrameSeconds = seconds;
+
+    /// <summary>Hands the host the next frame's length once.</summary>
+    public double? TakeNextFrameSeconds()
+    {
+        var seconds = NextFrameSeconds;
+        NextFrameSeconds = null;
+        return seconds;
+    }
+
+    /// <summary>Keeps the process-wide state a <c>level</c> line set for the rest of the session (the one before is put back first).</summary>
+    public void HoldReplayState(IDisposable state)
+    {
+        _replayState?.Dispose();
+        _replayState = state;
+    }
 
     /// <summary>The absolute path of a file named in the script: relative names sit beside the script.</summary>
     public string ResolvePath(string file) => Path.GetFullPath(Path.Combine(BaseDirectory, file));

@@ -18,10 +18,22 @@ internal static class ScriptParser
         ["click"] = ("click NAME", a => One(a, static (l, s) => new ClickCommand(l, s))),
         ["key"] = ("key KEYNAME down|up|tap", KeyPress),
         ["place"] = ("place NAME X Y Z [YAW]", Place),
-        ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect focus NAME|none | expect store KEY VALUE", Expect),
+        ["expect"] = ("expect NAME active|inactive|interactable|not-interactable | expect NAME text \"...\" | expect scene NAME | expect focus NAME|none | expect store KEY VALUE | expect pose NAME X Y Z QX QY QZ QW", Expect),
         ["setting"] = ("setting KEY VALUE", Setting),
         ["dump"] = ("dump FILE", a => One(a, static (l, s) => new DumpCommand(l, s))),
         ["screenshot"] = ("screenshot FILE", a => One(a, static (l, s) => new ScreenshotCommand(l, s))),
+        ["store"] = ("store KEY VALUE", a =>
+        {
+            a.ExpectCount(2, 2);
+            return new StoreCommand(a.Line, a.Text(0), a.Integer(1, "VALUE"));
+        }),
+        ["level"] = ("level N MODE", a =>
+        {
+            a.ExpectCount(2, 2);
+            return new LevelCommand(a.Line, a.Integer(0, "N"), a.Integer(1, "MODE"));
+        }),
+        ["clock"] = ("clock TIME UNSCALED_TIME FRAME TIME_SCALE PHYSICS_REMAINDER PHYSICS_STEPS [input words]", ClockCommand.Parse),
+        ["input"] = ("input SECONDS [KEY...] [mouse-left|mouse-right|mouse-middle...] [pointer X Y] [pad [pad-BUTTON...] [AXIS=VALUE...]] [unfocused] [canvas W H]", InputCommand.Parse),
         ["stats"] = ("stats FILE", a => One(a, static (l, s) => new StatsCommand(l, s))),
         ["quit"] = ("quit", Quit),
     };
@@ -122,6 +134,16 @@ internal static class ScriptParser
         {
             a.ExpectCount(2, 2);
             return new ExpectSceneCommand(a.Line, a.Text(1));
+        }
+
+        if (a.Count >= 1 && a.Text(0) == "pose")
+        {
+            a.ExpectCount(9, 9);
+            return new ExpectPoseCommand(
+                a.Line,
+                a.Text(1),
+                new Vector3(a.Number(2, "X"), a.Number(3, "Y"), a.Number(4, "Z")),
+                new Quaternion(a.Number(5, "QX"), a.Number(6, "QY"), a.Number(7, "QZ"), a.Number(8, "QW")));
         }
 
         if (a.Count >= 1 && a.Text(0) == "focus")

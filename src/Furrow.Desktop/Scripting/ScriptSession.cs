@@ -101,6 +101,9 @@ public sealed class ScriptSession
         return Finish(engine, ScriptStatus.Success, $"{FileName}: finished at frame {engine.Time.FrameCount}");
     }
 
+    /// <summary>The length the host must give the next frame, once (an <c>input</c> line); null lets it choose.</summary>
+    public double? TakeNextFrameSeconds() => _context.TakeNextFrameSeconds();
+
     /// <summary>Runs the session headless to its end: one 1/60 s frame, then one step, until it finishes.</summary>
     public ScriptStatus RunHeadless(Engine engine)
     {
@@ -108,7 +111,7 @@ public sealed class ScriptSession
         while (!Status.IsFinished)
         {
             host.Statistics.BeginFrame();
-            engine.RunFrame(HeadlessHost.FrameSeconds);
+            engine.RunFrame(TakeNextFrameSeconds() ?? HeadlessHost.FrameSeconds);
             host.Statistics.EndFrame(default);
             Step(engine, host);
         }

@@ -11,24 +11,26 @@ namespace Furrow.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    public static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    public const int MouseButtonCount = 3;
+    public const int AxisCount = 6;
 
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysNow = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
-    private readonly bool[] _mouseHeld = new bool[3];
-    private readonly bool[] _mouseNow = new bool[3];
-    private readonly bool[] _mouseBefore = new bool[3];
-    private readonly float[] _axes = new float[6];
-    private readonly bool[] _padHeld = new bool[ButtonCount];
-    private readonly bool[] _padNow = new bool[ButtonCount];
-    private readonly bool[] _padBefore = new bool[ButtonCount];
+    private readonly bool[] _mouseHeld = new bool[MouseButtonCount];
+    private readonly bool[] _mouseNow = new bool[MouseButtonCount];
+    private readonly bool[] _mouseBefore = new bool[MouseButtonCount];
+    private readonly float[] _axes = new float[AxisCount];
+    private readonly bool[] _padHeld = new bool[GamepadButtonCount];
+    private readonly bool[] _padNow = new bool[GamepadButtonCount];
+    private readonly bool[] _padBefore = new bool[GamepadButtonCount];
     private readonly bool[] _keysTapped = new bool[KeyCount];
     private float _wheelPending;
     private readonly bool[] _keysLatched = new bool[KeyCount];
     private readonly bool[] _mouseLatched = new bool[3];
-    private readonly bool[] _padLatched = new bool[ButtonCount];
+    private readonly bool[] _padLatched = new bool[GamepadButtonCount];
     private readonly bool[] _axesLatched = new bool[6];
     private bool _wasSuspended;
 
@@ -92,6 +94,40 @@ public sealed class InputState
 
     public bool WasGamepadPressed(GamepadButton button) => _padNow[(int)button] && !_padBefore[(int)button];
 
+    /// <summary>Copies what the current frame reads (held keys and taps alike) into <paramref name="frame"/>.</summary>
+    public void CopyCurrentTo(InputFrame frame)
+    {
+        Array.Copy(_keysNow, frame.Keys, KeyCount);
+        Array.Copy(_mouseNow, frame.MouseButtons, MouseButtonCount);
+        frame.Pointer = MousePosition;
+        frame.GamepadConnected = GamepadConnected;
+        Array.Copy(_padNow, frame.GamepadButtons, GamepadButtonCount);
+        Array.Copy(_axes, frame.Axes, AxisCount);
+    }
+
+    /// <summary>
+    /// Holds exactly <paramref name="frame"/> for the next frame: that frame reads it as its current input, with
+    /// edges measured from the frame before, as if a player had held it. Pending taps are dropped.
+    /// </summary>
+    public void Hold(InputFrame frame)
+    {
+        Array.Copy(frame.Keys, _keysHeld, KeyCount);
+        Array.Clear(_keysTapped);
+        Array.Copy(frame.MouseButtons, _mouseHeld, MouseButtonCount);
+        MousePosition = frame.Pointer;
+        GamepadConnected = frame.GamepadConnected;
+        Array.Copy(frame.GamepadButtons, _padHeld, GamepadButtonCount);
+        Array.Copy(frame.Axes, _axes, AxisCount);
+    }
+
+    /// <summary>Makes <paramref name="frame"/> the input the last frame read, so the next frame's edges are measured from it.</summary>
+    public void SetLastRead(InputFrame frame)
+    {
+        Array.Copy(frame.Keys, _keysNow, KeyCount);
+        Array.Copy(frame.MouseButtons, _mouseNow, MouseButtonCount);
+        Array.Copy(frame.GamepadButtons, _padNow, GamepadButtonCount);
+    }
+
     /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (rebinding waits for one).</summary>
     public Key FirstPressedKey()
     {
@@ -107,7 +143,7 @@ public sealed class InputState
     /// <summary>The first gamepad button that went down this frame, or null.</summary>
     public GamepadButton? FirstPressedButton()
     {
-        for (var i = 0; i < ButtonCount; i++)
+        for (var i = 0; i < GamepadButtonCount; i++)
         {
             if (_padNow[i] && !_padBefore[i])
                 return (GamepadButton)i;
@@ -131,13 +167,13 @@ public sealed class InputState
             _keysTapped[i] = false;
         }
 
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < MouseButtonCount; i++)
         {
             _mouseBefore[i] = _mouseNow[i];
             _mouseNow[i] = Latch(_mouseLatched, i, _mouseHeld[i], resumed);
         }
 
-        for (var i = 0; i < ButtonCount; i++)
+        for (var i = 0; i < GamepadButtonCount; i++)
         {
             _padBefore[i] = _padNow[i];
             _padNow[i] = Latch(_padLatched, i, _padHeld[i], resumed);

@@ -57,6 +57,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Fixed steps taken since the engine started.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Game time gathered towards the next step, in seconds.</summary>
+    internal double Remainder => _accumulator;
+
+    internal void Restore(double remainder, long stepCount)
+    {
+        _accumulator = remainder;
+        StepCount = stepCount;
+    }
+
     /// <summary>Rigid bodies taking part in the simulation now.</summary>
     public int BodyCount => _bodies.Count;
 

@@ -140,6 +140,9 @@ public sealed class SceneManager
     /// <summary>True while an asynchronous load is queued or running.</summary>
     public bool IsLoading => _loads.Count > 0;
 
+    /// <summary>The scene the next activation brings in (an immediate load first, then the oldest queued one); null when none is under way.</summary>
+    public SceneDefinition? Incoming => _immediate ?? (_loads.Count > 0 ? _loads[0].Definition : null);
+
     /// <summary>
     /// Moves the loads on; called once per frame by the engine. With <paramref name="holdActivation"/> (the world is
     /// suspended) a load goes on building but no scene is activated, as an activation runs the new scene's steps.

@@ -40,6 +40,14 @@ public sealed class GameTime
         set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
+    internal void Restore(double time, double unscaledTime, long frameCount, float timeScale)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+    }
+
     internal void BeginFrame(double realDeltaSeconds, bool suspended = false)
     {
         var real = double.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0 ? realDeltaSeconds : 0;

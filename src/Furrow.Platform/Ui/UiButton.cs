@@ -44,6 +44,8 @@ public sealed class UiButton : Component
     {
         if (!Interactable || !IsActiveAndEnabled)
             return false;
+        if (!Engine.InFrame)
+            Engine.Recorder?.ClickedBetweenFrames(this);
         foreach (var binding in OnClick)
             binding.Invoke(Engine.Log);
         Clicked?.Invoke(this);

@@ -22,6 +22,7 @@ public sealed class UiSystem
     private UiButton? _pressed;
     private UiSlider? _dragging;
     private bool _hadFocus = true;
+    private bool _pointerOnOverlay;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -37,6 +38,11 @@ public sealed class UiSystem
 
     /// <summary>True when the pointer is over UI that catches it (game controls should then ignore the pointer).</summary>
     public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>Whether the pointer press under way (or released this frame) began on an overlay canvas (ads, consent forms).</summary>
+    public bool OverlayHoldsPointer { get; private set; }
+
+    internal void RestoreFocus(bool focused) => _hadFocus = focused;
 
     /// <summary>
     /// Holds the keyboard and gamepad navigation and the back commands (while a settings page waits for the
@@ -93,6 +99,7 @@ public sealed class UiSystem
         Component? target = null;
         UiBackCommand? back = null;
         IsPointerOverUi = false;
+        _pointerOnOverlay = false;
 
         if (pointer is not null || escape)
         {
@@ -225,6 +232,7 @@ public sealed class UiSystem
 
         if (input.WasMousePressed(MouseButton.Left))
         {
+            OverlayHoldsPointer = _pointerOnOverlay;
             if (target is UiButton { Interactable: true } button)
             {
                 _pressed = button;
@@ -240,7 +248,12 @@ public sealed class UiSystem
             Drag(_dragging, p);
 
         if (!input.WasMouseReleased(MouseButton.Left))
+        {
+            if (!input.IsMouseDown(MouseButton.Left))
+                OverlayHoldsPointer = false;
             return;
+        }
+
         _dragging = null;
         var pressed = _pressed;
         if (pressed is null)
@@ -276,12 +289,14 @@ public sealed class UiSystem
             if (element.Box.Contains(pointer) && CatchesPointer(element.Object))
             {
                 IsPointerOverUi = true;
+                _pointerOnOverlay = element.Canvas.SortOrder >= UiCanvas.OverlayLayer;
                 return Handler(element.Object, element.Canvas.SceneObject);
             }
 
             if (IsModal(element.Object))
             {
                 IsPointerOverUi = true;
+                _pointerOnOverlay = element.Canvas.SortOrder >= UiCanvas.OverlayLayer;
                 return null;
             }
         }

@@ -18,6 +18,7 @@ public sealed class CrashReporter : IDisposable
     private readonly ILog _log;
     private readonly TimeProvider _time;
     private readonly Lock _gate = new();
+    private readonly List<(string Field, Func<string?> Provider)> _attachments = [];
     private bool _on;
 
     /// <param name="dataDirectory">The game's data folder; null when the game writes nothing to disk (reports are then only logged).</param>
@@ -65,6 +66,16 @@ public sealed class CrashReporter : IDisposable
     }
 
     /// <summary>
+    /// Adds a text field to every later report, asked for when the report is written (on the crashing thread):
+    /// the game names the replay of the level under way this way. A provider that returns null or throws adds nothing.
+    /// </summary>
+    public void Attach(string field, Func<string?> provider)
+    {
+        lock (_gate)
+            _attachments.Add((field, provider));
+    }
+
+    /// <summary>
     /// Records <paramref name="exception"/> (one the host caught around the frame loop) as a fatal report.
     /// Returns the report's file, or null when the switch is off or the report could not be written.
     /// </summary>
@@ -88,12 +99,13 @@ public sealed class CrashReporter : IDisposable
                 return null;
 
             Directory.CreateDirectory(Folder);
+            var attached = Attachments();
             var stamp = now.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
             var path = Path.Combine(Folder, $"crash-{stamp}-{Environment.ProcessId}-{Interlocked.Increment(ref _sequence)}.json");
             var temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                Write(stream, exception, source, now);
+                Write(stream, exception, source, now, attached);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -115,7 +127,29 @@ public sealed class CrashReporter : IDisposable
         }
     }
 
-    private static void Write(Stream stream, Exception exception, string source, DateTimeOffset now)
+    private List<(string Field, string Value)> Attachments()
+    {
+        (string Field, Func<string?> Provider)[] providers;
+        lock (_gate)
+            providers = [.. _attachments];
+        var values = new List<(string, string)>();
+        foreach (var (field, provider) in providers)
+        {
+            try
+            {
+                if (provider() is { } value)
+                    values.Add((field, value));
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"crash report field {field} left out: {e.Message}");
+            }
+        }
+
+        return values;
+    }
+
+    private static void Write(Stream stream, Exception exception, string source, DateTimeOffset now, List<(string Field, string Value)> attached)
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
@@ -128,6 +162,8 @@ public sealed class CrashReporter : IDisposable
         json.WriteString("message", exception.Message);
         json.WriteString("stack", exception.StackTrace ?? "");
         json.WriteString("detail", exception.ToString());
+        foreach (var (field, value) in attached)
+            json.WriteString(field, value);
         json.WriteEndObject();
     }
 }

@@ -18,6 +18,8 @@ public class CommandLineTest
         { ["validate"], new LaunchOptions { Command = LaunchCommand.Validate } },
         { ["validate", "--data-dir", "d"], new LaunchOptions { Command = LaunchCommand.Validate, DataDirectory = "d" } },
         { ["--scene", "testdrive", "--script=drive.txt"], new LaunchOptions { SceneName = "testdrive", ScriptPath = "drive.txt" } },
+        { ["--headless", "--replay", "run.replay"], new LaunchOptions { Headless = true, ReplayPath = "run.replay" } },
+        { ["replay-to-script", "run.replay"], new LaunchOptions { Command = LaunchCommand.ReplayToScript, ReplayPath = "run.replay" } },
         { ["--fixed-step", "--script", "level.txt"], new LaunchOptions { FixedStep = true, ScriptPath = "level.txt" } },
         { ["--shadows", "off", "--shadow-map=4096"], new LaunchOptions { Shadows = false, ShadowMapSize = 4096 } },
         { ["--shadows=on"], new LaunchOptions { Shadows = true } },
@@ -57,6 +59,10 @@ public class CommandLineTest
     [InlineData(new[] { "validate", "--headless" }, "validate takes only --data-dir")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "validate", "--scene", "demo" }, "validate takes only --data-dir")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "a.replay", "--script", "s" }, "--replay plays a replay on its own: it takes no --script or --scene")]
+    [InlineData(new[] { "replay-to-script" }, "replay-to-script needs a replay FILE")]
+    [InlineData(new[] { "replay-to-script", "a.replay", "--headless" }, "replay-to-script takes only the replay FILE")]
     [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
     [InlineData(new[] { "validate", "--audio-capture", "mix.wav" }, "validate takes only --data-dir")]
     public void Parse_BadArguments_GiveOneLineError(string[] args, string error)

@@ -21,6 +21,20 @@ public sealed class ScriptInputAndPlaceTest : IDisposable
     }
 
     [Fact]
+    public void Input_HoldsExactlyItsKeysForOneFrameOfItsLength()
+    {
+        var start = _f.Engine.Time.UnscaledTime;
+
+        var session = _f.Run("input 0.05 W Space\ninput 0.025 W\ninput 0.0125\nframes 1");
+
+        Assert.Equal(ScriptStatus.Success, session.Status.ExitCode);
+        Assert.Equal(2, _f.Receiver.WHeldFrames);
+        Assert.Equal((1, 1), (_f.Receiver.SpacePressedFrames, _f.Receiver.SpaceDownFrames));
+        // The first frame is the host's own 1/60 s before any command ran; the last, after the inputs, too.
+        Assert.Equal((2.0 / 60.0) + 0.05 + 0.025 + 0.0125, _f.Engine.Time.UnscaledTime - start, 5);
+    }
+
+    [Fact]
     public void Key_ByDrivingAction_PressesTheKeyBoundToItNow()
     {
         Furrow.Vehicles.DrivingState.Of(_f.Engine).Bindings.SetKey(Furrow.Vehicles.Controls.DrivingAction.HandBrake, Furrow.Platform.Input.Key.W);

@@ -44,6 +44,21 @@ public class ScriptParseTest
     [InlineData("quit now", "expected 0 arguments, found 1")]
     [InlineData("expect Title text \"unterminated # not a comment", "unterminated quote starting at column 19")]
     [InlineData("expect Title text \"a\"b", "text follows the closing quote at column 22")]
+    [InlineData("expect pose Tractor 1 2 3", "expected 9 arguments, found 5")]
+    [InlineData("expect pose Tractor 1 2 3 0 0 0 one", "QW must be a number, found 'one'")]
+    [InlineData("store score", "expected 2 arguments, found 1")]
+    [InlineData("store score lots", "VALUE must be a whole number, found 'lots'")]
+    [InlineData("level 3", "expected 2 arguments, found 1")]
+    [InlineData("input", "input needs SECONDS")]
+    [InlineData("clock 1 2 3 1 0", "expected at least 6 arguments, found 5")]
+    [InlineData("clock 1 2 three 1 0 0", "FRAME must be a whole number, found 'three'")]
+    [InlineData("clock -1 2 3 1 0 0", "TIME must be a number of 0 or more, found '-1'")]
+    [InlineData("clock 1 2 3 1 0 0 Jump", "'Jump' is no key")]
+    [InlineData("input soon W", "SECONDS must be a number, found 'soon'")]
+    [InlineData("input 0.016 Jump", "'Jump' is no key, mouse button, pointer, pad button, axis, unfocused or canvas")]
+    [InlineData("input 0.016 7", "'7' is no key")]
+    [InlineData("input 0.016 pointer 3", "'pointer' is no key")]
+    [InlineData("input 0.016 pad LeftX=fast", "LeftX wants a number, found 'fast'")]
     public void Parse_WrongLine_ReportsItsLineAndTheFault(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptSession.Parse(Preamble + line + "\nquit\n", "menu.script"));

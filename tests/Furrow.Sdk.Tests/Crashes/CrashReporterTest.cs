@@ -49,6 +49,25 @@ public class CrashReporterTest
     }
 
     [Fact]
+    public void Report_WithAttachments_NamesWhatTheyReturnAndSkipsThoseThatFail()
+    {
+        using var data = new TempDataDirectory();
+        using var reporter = new CrashReporter(data.Path, new MemoryLog()) { ReportUncaughtExceptionsAsFatal = true };
+        var asked = 0;
+        reporter.Attach("replay", () => { asked++; return "/data/replays/level3.replay"; });
+        reporter.Attach("nothing", () => null);
+        reporter.Attach("broken", () => throw new IOException("disk gone"));
+
+        var path = reporter.Report(Thrown("crash in play"));
+
+        var report = JsonDocument.Parse(File.ReadAllText(path!)).RootElement;
+        Assert.Equal(1, asked);
+        Assert.Equal("/data/replays/level3.replay", report.GetProperty("replay").GetString());
+        Assert.False(report.TryGetProperty("nothing", out _));
+        Assert.False(report.TryGetProperty("broken", out _));
+    }
+
+    [Fact]
     public void Report_WhenOff_RecordsNothing()
     {
         using var data = new TempDataDirectory();
