@@ -2,7 +2,7 @@ using static Furrow.LevelRoutes.Results;
 
 namespace Furrow.LevelRoutes;
 
-/// <summary>The first list from a fresh data folder: levels 0 to 4 one after the other through Next, then the milk run lost.</summary>
+/// <summary>The first list from a fresh data folder: levels 0 to 7 one after the other through Next, then the milk run lost.</summary>
 internal static class FirstSeason
 {
     public static void Record(RouteRecorder r)
@@ -59,16 +59,52 @@ internal static class FirstSeason
             """, 4);
 
         r.BeginFile("level4.script", $"""
-            Level 4, the evening spray: three passes of the boom over the ninety crop patches (PATTYSSS: no pay and no
+            Level 4, clearing the lane: into the blade station (the cut-scene fits the blade), then the blade through the
+            overgrowth to the gate (closed pays 350).
+            {Generated}
+            """);
+        ClearingTheLane(r);
+        WonThenNext(r, """
+            expect Levels/Level4/Route active
+            expect Levels/Level4/Hints/Clear active
+            expect store score 1050
+            expect store LevelsUnlockeds 5
+            """, 5);
+
+        r.BeginFile("level5.script", $"""
+            Level 5, village errand: START at the old tractor in the gateway, then through the village to the market
+            (closed pays 350).
+            {Generated}
+            """);
+        VillageErrand(r);
+        WonThenNext(r, """
+            expect Levels/Level5/OldTractor inactive
+            expect store score 1400
+            expect store LevelsUnlockeds 6
+            """, 6);
+
+        r.BeginFile("level6.script", $"""
+            Level 6, road to the mill: up the hill road past the parked car to the windmill (closed pays 350).
+            {Generated}
+            """);
+        RoadToTheMill(r);
+        WonThenNext(r, """
+            expect Levels/Level6/Miller active
+            expect store score 1750
+            expect store LevelsUnlockeds 7
+            """, 7);
+
+        r.BeginFile("level7.script", $"""
+            Level 7, the evening spray: three passes of the boom over the ninety crop patches (PATTYSSS: no pay and no
             counter). The last level of the first list: its completion panel offers no Next.
             {Generated}
             """);
         EveningSpray(r);
         Won(r, $"""
             expect {CompletePanel}/Card/Next inactive
-            expect Levels/Level4_Setting/SprayedField active
-            expect store score 700
-            expect store LevelsUnlockeds 4
+            expect Levels/Level7_Setting/SprayedField active
+            expect store score 1750
+            expect store LevelsUnlockeds 7
             """);
 
         r.BeginFile("milkrun-timeout.script", """
@@ -106,13 +142,13 @@ internal static class FirstSeason
         r.Script($"""
             expect {CompletePanel} inactive
             expect HUD/CountdownText/Time text "00:00"
-            expect store score 700
-            expect store LevelsUnlockeds 4
+            expect store score 1750
+            expect store LevelsUnlockeds 7
             dump out/list1.json
             """);
     }
 
-    private static void MorningRounds(RouteRecorder r)
+    internal static void MorningRounds(RouteRecorder r)
     {
         bool Through(int flag) => !r.IsActive($"Levels/Level0/Course/Checkpoint_{flag}/Marker");
         r.Drive("north along the lane through the first flag", [(0, -40)], 9f, () => Through(1));
@@ -123,7 +159,7 @@ internal static class FirstSeason
         r.Drive("into the red barn", [(30, 60), (38, 60)], 5f, () => r.IsActive(CompletePanel));
     }
 
-    private static void SouthField(RouteRecorder r)
+    internal static void SouthField(RouteRecorder r)
     {
         r.Drive("west on the south track into the plough station", [(-40, -60)], 6f, () => r.IsFrozen);
         r.Script("""
@@ -141,7 +177,7 @@ internal static class FirstSeason
         WaitForPanel(r);
     }
 
-    private static void BaleDay(RouteRecorder r)
+    internal static void BaleDay(RouteRecorder r)
     {
         (float X, float Z)[] bales = [(46, 8), (70, 2), (92, -2), (98, 22), (84, 34), (68, 20), (80, 10), (60, -4)];
         for (var k = 1; k <= bales.Length; k++)
@@ -153,7 +189,7 @@ internal static class FirstSeason
         WaitForPanel(r);
     }
 
-    private static void MilkRun(RouteRecorder r)
+    internal static void MilkRun(RouteRecorder r)
     {
         r.Comment("the cut-away to the milking stand, until the driving camera is back");
         r.Wait(20, () => r.IsActive("DrivingCamera"));
@@ -161,13 +197,41 @@ internal static class FirstSeason
             () => r.IsActive(CompletePanel));
     }
 
-    private static void EveningSpray(RouteRecorder r)
+    internal static void ClearingTheLane(RouteRecorder r)
+    {
+        r.Drive("east into the blade station", [(-28, -102), (-12, -102)], 5f, () => r.IsFrozen);
+        r.Comment("the blade is fitted in the cut-scene, until the tractor is released at the head of the lane");
+        r.Wait(8, () => !r.IsFrozen && r.IsActive("Levels/Level4/Route"));
+        r.Drive("the blade through the overgrowth to the gate", [(43.4f, -84.9f), (56, -81.2f)], 5f,
+            () => r.IsActive(CompletePanel));
+    }
+
+    internal static void VillageErrand(RouteRecorder r)
+    {
+        r.Drive("up to the old tractor in the gateway", [(70, -50)], 3f, () => r.IsActive("Levels/Level5/Hints/StartPrompt"));
+        r.Script("""
+            wait 0.5
+            click Levels/Level5/Hints/StartPrompt/StartButton
+            wait 2.6
+            expect Levels/Level5/OldTractor inactive
+            expect DrivingCanvas active
+            """);
+        r.Drive("east along the village road to the market", [(100, -50), (208, -50)], 9f, () => r.IsActive(CompletePanel));
+    }
+
+    internal static void RoadToTheMill(RouteRecorder r)
+    {
+        r.Drive("north along the hill road and up the slope to the windmill", [(-125, 0), (-125, 40), (-125, 95)], 7f,
+            () => r.IsActive(CompletePanel));
+    }
+
+    internal static void EveningSpray(RouteRecorder r)
     {
         r.Comment("the farmhand fits the sprayer, until the driving camera is back");
         r.Wait(12, () => r.IsActive("DrivingCamera"));
         r.Drive("three passes of the boom over the crop field", [
             (-55, 8), (-64, 14), (-65, 24), (-65, 60), (-71, 67), (-77, 60), (-77, 24), (-83, 15), (-89, 24), (-89, 68)], 5f,
-            () => r.IsActive("Levels/Level4/FinishCamera"));
+            () => r.IsActive("Levels/Level7/FinishCamera"));
         r.Comment("the finish view, until the completion panel shows");
         r.Wait(4, () => r.IsActive(CompletePanel));
     }

@@ -2,14 +2,14 @@ using System.Diagnostics;
 using Furrow.LevelRoutes;
 
 // Records the level scripts of tests/e2e/levels again (after the levels, the vehicles or the physics changed):
-//   dotnet run --project tools/levelroutes [-- [first|second] [--trace] [FOLDER]]
+//   dotnet run --project tools/levelroutes [-- [first|second|truck] [--trace] [FOLDER]]
 // Each season is recorded in a process of its own, as the program plays it from a fresh start.
 var trace = args.Contains("--trace");
-var season = args.FirstOrDefault(a => a is "first" or "second");
-var folder = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && a is not ("first" or "second")) ?? FindLevelsFolder();
+var season = args.FirstOrDefault(a => a is "first" or "second" or "truck");
+var folder = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && a is not ("first" or "second" or "truck")) ?? FindLevelsFolder();
 if (season is null)
 {
-    foreach (var name in (string[])["first", "second"])
+    foreach (var name in (string[])["first", "second", "truck"])
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         foreach (var a in (string[])[name, folder, .. trace ? ["--trace"] : Array.Empty<string>()])
@@ -28,6 +28,8 @@ using (var recorder = new RouteRecorder(folder, trace))
 {
     if (season == "first")
         FirstSeason.Record(recorder);
+    else if (season == "truck")
+        TruckSeason.Record(recorder);
     else
         SecondSeason.Record(recorder);
     recorder.Save();

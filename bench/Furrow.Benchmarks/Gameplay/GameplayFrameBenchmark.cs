@@ -23,7 +23,7 @@ public class GameplayFrameBenchmark
 {
     private Engine _engine = null!;
 
-    [Params(0, 1, 2, 3, 4, 8, 9, 10, 11, 12, 13, 14, 15)]
+    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15)]
     public int Level { get; set; }
 
     [GlobalSetup]
@@ -66,8 +66,9 @@ public class GameplayFrameBenchmark
                 towed.Add(trailer);
         });
 
-        // A tractor with a trailer (the long haul) circles inside the fenced meadow, wider than the grass by the yard.
-        var target = towed.Count == 0 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
+        // A tractor with a trailer (the long haul) circles inside the fenced meadow, wider than the grass by the yard;
+        // so does the blade level, whose lane and hedges cross that grass.
+        var target = towed.Count == 0 && level != 4 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
         foreach (var trailer in towed)
             trailer.Teleport(target + Vector3.Transform(trailer.Transform.Position - vehicle.Transform.Position, turn), turn * trailer.Transform.Rotation);
         body.Teleport(target, Quaternion.Identity);

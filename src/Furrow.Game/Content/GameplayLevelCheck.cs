@@ -128,7 +128,7 @@ public sealed class GameplayLevelCheck : IContentCheck
             case PATTYSSS c:
                 if (c.fp?.GetComponent<MeshRenderer>() is null)
                     report.Add($"{at}.{nameof(PATTYSSS.fp)}", "expected an object with a mesh renderer, found none");
-                if (game.HasLevel(n + 1))
+                if (FollowedInList(game, n))
                     report.Add(at, $"expected level {n} last in its list (PATTYSSS advances no counter, so level {n + 1} could never open), found level {n + 1} after it");
                 break;
         }
@@ -147,6 +147,9 @@ public sealed class GameplayLevelCheck : IContentCheck
             }
         }
     }
+
+    // The second list starts its own counter: the first list's last level has no level after it.
+    private static bool FollowedInList(GameManager game, int n) => n + 1 != ProgressKeys.SecondListStart && game.HasLevel(n + 1);
 
     private static SceneObject? NextButton(GameManager game) => game.COMPLETE_PANEL is { } panel ? FindNext(panel.Transform) : null;
 
@@ -172,7 +175,7 @@ public sealed class GameplayLevelCheck : IContentCheck
 
     private static void NextOffer(GameManager game, SceneObject? next, SceneObject level, int n, string where, ContentReport report)
     {
-        var hasNext = game.HasLevel(n + 1);
+        var hasNext = FollowedInList(game, n);
         if (next is null)
         {
             if (hasNext)

@@ -16,21 +16,35 @@ public sealed class LevelScriptsTest : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void FirstSeason_LevelsZeroToFourWonByDrivingThroughNext_ThenTheMilkRunLostByWaiting()
+    public void FirstSeason_LevelsZeroToSevenWonByDrivingThroughNext_ThenTheMilkRunLostByWaiting()
     {
-        var (dump, wins) = Play("list1", "list1", "level0", "level1", "level2", "level3", "level4", "milkrun-timeout");
+        var (dump, wins) = Play("list1", "list1", "level0", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "milkrun-timeout");
         var game = dump.GetProperty("game");
         var store = dump.GetProperty("store");
 
-        // The barn and the dairy finish through COMPLETE_ and pay; the plough, the loader and the boom only show the panel.
-        Assert.Equal(2, wins);
+        // The barn, the dairy, the lane's gate, the market and the mill finish through COMPLETE_ and pay; the plough,
+        // the loader and the boom only show the panel.
+        Assert.Equal(5, wins);
         Assert.Equal(wins * Reward, game.GetProperty("coins").GetInt32());
         Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
-        // Levels 0 to 3 each advance the first list's counter; the spray goal leaves it alone; the second list's stays.
-        Assert.Equal((4, 8, 1), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32(), store.GetProperty("LEVEL_IS_NEXT").GetInt32()));
+        // Levels 0 to 6 each advance the first list's counter; the spray goal leaves it alone; the second list's stays.
+        Assert.Equal((7, 8, 1), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32(), store.GetProperty("LEVEL_IS_NEXT").GetInt32()));
         Assert.Equal((3, 1, 0), (game.GetProperty("LEVELS_NO").GetInt32(), game.GetProperty("mode").GetInt32(), game.GetProperty("CARS_NO").GetInt32()));
         Assert.True(Active(dump, "Panels/FAILED_PANEL"));
         Assert.False(Active(dump, "Levels/Level3/Delivered"));
+    }
+
+    [Fact]
+    public void FirstListWithTheTruck_LevelsZeroToSevenWonWithTheAiTruckChainedBehind()
+    {
+        var (dump, wins) = Play("truck", "truck");
+        var store = dump.GetProperty("store");
+
+        Assert.Equal(5, wins);
+        Assert.Equal(wins * Reward, store.GetProperty("score").GetInt32());
+        Assert.Equal((7, 8), (store.GetProperty("LevelsUnlockeds").GetInt32(), store.GetProperty("LevelsUnlockeds1").GetInt32()));
+        Assert.Equal((7, 3), (dump.GetProperty("game").GetProperty("LEVELS_NO").GetInt32(), dump.GetProperty("game").GetProperty("mode").GetInt32()));
+        Assert.True(Active(dump, "AITruck"));
     }
 
     [Fact]

@@ -27,9 +27,9 @@ public sealed class GameplayContentTest
     {
         { "a second starting point", s => Obj(s, "Levels/Level0/Opening").Tag = GameManager.StartingPointTag, "one active object tagged Starting_Point in level 0, found 2" },
         { "no starting point", s => Obj(s, "Levels/Level3/Starting_Point").Tag = "Untagged", "in level 3, found 0" },
-        { "Next on the last level", s => Obj(s, "Levels/Level4/Kit").GetComponent<LoadExtraObjects>()!.objectsToLoad.Add(Obj(s, "Panels/COMPLETE_PANEL/Card/Next")), "level 4 to offer no Next" },
+        { "Next on the last level", s => Obj(s, "Levels/Level7/Kit").GetComponent<LoadExtraObjects>()!.objectsToLoad.Add(Obj(s, "Panels/COMPLETE_PANEL/Card/Next")), "level 7 to offer no Next" },
         { "no Next before a level", s => Obj(s, "Levels/Level2/Kit").GetComponent<LoadExtraObjects>()!.objectsToLoad.Clear(), "level 2 to offer Next" },
-        { "a level after the spraying", s => Manager(s).LEVLES_ALL[5] = Obj(s, "Levels/Level3"), "expected level 4 last in its list" },
+        { "a level after the spraying", s => Manager(s).LEVLES_ALL[6] = Obj(s, "Levels/Level7"), "expected level 6 last in its list" },
         { "an unset goal reference", s => Obj(s, "Levels/Level0/BarnGoal").GetComponent<closed>()!.part = null, "BarnGoal.closed.part: expected a reference" },
         { "an unset controller reference", s => Manager(s).horn = null, "GameManager.GameManager.horn: expected a reference" },
         { "too few furrow rows", s => Obj(s, "Levels/Level1/Plough").GetComponent<controler>()!.fp3.RemoveAt(0), "controler.fp3: expected at least 240 objects" },

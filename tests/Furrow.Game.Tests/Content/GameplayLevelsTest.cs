@@ -17,7 +17,10 @@ public sealed class GameplayLevelsTest
     [InlineData(1, 1, 2, -6, -60, -90)]
     [InlineData(2, 3, 1, 6, 15, 90)]
     [InlineData(3, 1, 3, 50, 95, -90)]
-    [InlineData(4, 3, 0, -45, 5, 0)]
+    [InlineData(4, 3, 1, -34, -102, 90)]
+    [InlineData(5, 1, 0, 52, -50, 90)]
+    [InlineData(6, 3, 2, -125, -28, 0)]
+    [InlineData(7, 3, 0, -45, 5, 0)]
     [InlineData(8, 2, 2, -10, 22, 90)]
     [InlineData(9, 2, 1, -6, 185, -90)]
     [InlineData(10, 2, 3, 12, -114, 90)]
@@ -197,7 +200,7 @@ public sealed class GameplayLevelsTest
     [Fact]
     public void EveningSpray_ThreePassesOfTheBoomSprayNinetyPatches_AndOfferNoNext()
     {
-        using var g = new ShippedGameplay(4, 1);
+        using var g = new ShippedGameplay(7, 1);
         g.Seconds(7);
         Assert.True(g.IsActive("DrivingCamera"));
         foreach (var x in new[] { -89f, -77f, -65f })
@@ -211,8 +214,8 @@ public sealed class GameplayLevelsTest
         // The boom pays nothing: the panel names the level and shows no pay.
         Assert.Equal("EVENING SPRAY", g.Object(Complete + "/Card/LevelTitle").GetComponent<UiText>()!.Text);
         Assert.False(g.IsActive(Complete + "/Card/Pay"));
-        Assert.True(g.IsActive("Levels/Level4_Setting/Crops/Crop_0_0/Sprayed"));
-        Assert.False(g.IsActive("Levels/Level4_Setting/Crops/Crop_9_8/Dry"));
+        Assert.True(g.IsActive("Levels/Level7_Setting/Crops/Crop_0_0/Sprayed"));
+        Assert.False(g.IsActive("Levels/Level7_Setting/Crops/Crop_9_8/Dry"));
         Assert.Equal(0, g.Store.GetInt(ProgressKeys.FirstListCounter));
     }
 

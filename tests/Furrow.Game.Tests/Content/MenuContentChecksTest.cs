@@ -27,7 +27,7 @@ public sealed class MenuContentChecksTest : IDisposable
     public static TheoryData<string, string, string, string> Faults => new()
     {
         // A level the gameplay scene lacks.
-        { Gameplay, "\"levels/level04.level.json\", ", "", "provides (0-3, 8-15, from GameManager.LEVLES_ALL), found 4" },
+        { Gameplay, "\"levels/level04.level.json\", ", "", "provides (0-3, 5-15, from GameManager.LEVLES_ALL), found 4" },
         // Button names and the number they pass.
         { Menu, "\"name\": \"3\"", "\"name\": \"3a\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3a: expected a level button named by its level number in decimal digits" },
         { Menu, "\"name\": \"4\"", "\"name\": \"3\"", "Canvas/LEVEL_SELECTION_PANEL1/Frame/Levels/3: expected the button to pass its level 3 to Levels, found 4" },
