@@ -41,7 +41,7 @@ public sealed class MenuContentChecksTest : IDisposable
         { Menu, "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": false", "\"name\": \"CAR_SELECTION_PANEL\",\n          \"active\": true", "MenuManager.CAR_SELECTION_PANEL: expected the panel hidden when the menu starts, found it showing" },
         // The gameplay scene itself.
         { Registry, Gameplay, Menu, "expected a GameManager naming the scene's levels in LEVLES_ALL; found none" },
-        { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 13 level buttons against; found none" },
+        { Registry, "\"buildIndex\": 2", "\"buildIndex\": 9", "expected a gameplay scene at build index 2 that builds, to check 16 level buttons against; found none" },
     };
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
