@@ -6,27 +6,13 @@ namespace Furrow.Platform.Tests.Timing;
 
 public class SequenceTest
 {
-    private static (TestEngine Engine, TimingProbe Probe) Start()
-    {
-        var t = new TestEngine();
-        TimingProbe? probe = null;
-        t.Load(scene => probe = scene.CreateObject("Probe").AddComponent<TimingProbe>());
-        return (t, probe!);
-    }
-
-    private static void Frames(TestEngine t, int count, double seconds = 0.1)
-    {
-        for (var i = 0; i < count; i++)
-            t.Engine.RunFrame(seconds);
-    }
-
     [Fact]
     public void FirstStep_RunsInsideTheStartCall_TheRestAfterEachWait()
     {
-        var (t, probe) = Start();
+        var (t, probe) = TimingProbe.Start();
         var run = probe.StartSequence(probe.Steps("s", Wait.Frame, Wait.Seconds(0.2f), Wait.Frame));
         Assert.Equal(["1:s0"], probe.Journal);
-        Frames(t, 5);
+        TimingProbe.Frames(t, 5);
         Assert.Equal(["1:s0", "2:s1", "4:s2", "5:s3"], probe.Journal);
         Assert.False(run!.IsRunning);
         Assert.Equal(0, t.Engine.RunningSequenceCount);
@@ -35,20 +21,20 @@ public class SequenceTest
     [Fact]
     public void SecondsFollowTheTimeScale_FramesDoNot()
     {
-        var (t, probe) = Start();
+        var (t, probe) = TimingProbe.Start();
         t.Engine.Time.TimeScale = 0.5f;
         probe.StartSequence(probe.Steps("sec", Wait.Seconds(0.1f)));
         probe.StartSequence(probe.Steps("frm", Wait.Frame));
-        Frames(t, 1);
+        TimingProbe.Frames(t, 1);
         Assert.Equal(["1:sec0", "1:frm0", "2:frm1"], probe.Journal);
-        Frames(t, 1);
+        TimingProbe.Frames(t, 1);
         Assert.Equal("3:sec1", probe.Journal[^1]);
 
         t.Engine.Time.TimeScale = 0f;
         probe.Journal.Clear();
         probe.StartSequence(probe.Steps("held", Wait.Seconds(0.01f)));
         probe.StartSequence(probe.Steps("frm", Wait.Frame));
-        Frames(t, 50);
+        TimingProbe.Frames(t, 50);
         Assert.Equal(["3:held0", "3:frm0", "4:frm1"], probe.Journal);
     }
 
@@ -59,7 +45,7 @@ public class SequenceTest
     [InlineData("scene change")]
     public void Sequence_Stops_AndNeverResumes(string how)
     {
-        var (t, probe) = Start();
+        var (t, probe) = TimingProbe.Start();
         // The wait outlasts the end of the next frame, where a destroy requested between frames lands.
         var run = probe.StartSequence(probe.Steps("s", Wait.Seconds(0.25f), Wait.Frame));
         switch (how)
@@ -79,10 +65,10 @@ public class SequenceTest
                 break;
         }
 
-        Frames(t, 4);
+        TimingProbe.Frames(t, 4);
         if (how == "deactivate")
             probe.SceneObject.SetActive(true);
-        Frames(t, 2);
+        TimingProbe.Frames(t, 2);
         Assert.Equal(["1:s0"], probe.Journal);
         Assert.False(run!.IsRunning);
         Assert.Equal(0, t.Engine.RunningSequenceCount);
@@ -91,20 +77,20 @@ public class SequenceTest
     [Fact]
     public void SeveralRuns_OfOneBehaviour_AdvanceIndependentlyInStartOrder()
     {
-        var (t, probe) = Start();
+        var (t, probe) = TimingProbe.Start();
         var a = probe.StartSequence(probe.Steps("a", Wait.Frame, Wait.Frame));
         probe.StartSequence(probe.Steps("b", Wait.Frame));
-        Frames(t, 1);
+        TimingProbe.Frames(t, 1);
         a!.Stop();
         probe.StartSequence(probe.Steps("c", Wait.Frame));
-        Frames(t, 2);
+        TimingProbe.Frames(t, 2);
         Assert.Equal(["1:a0", "1:b0", "2:a1", "2:b1", "2:c0", "3:c1"], probe.Journal);
     }
 
     [Fact]
     public void StartOnAnInactiveObject_IsRefusedWithAWarning()
     {
-        var (t, probe) = Start();
+        var (t, probe) = TimingProbe.Start();
         probe.SceneObject.SetActive(false);
         Assert.Null(probe.StartSequence(probe.Steps("s", Wait.Frame)));
         Assert.Empty(probe.Journal);
@@ -114,10 +100,10 @@ public class SequenceTest
     [Fact]
     public void FailingStep_IsLogged_AndEndsOnlyThatSequence()
     {
-        var (t, probe) = Start();
+        var (t, probe) = TimingProbe.Start();
         probe.StartSequence(Failing(probe));
         probe.StartSequence(probe.Steps("ok", Wait.Frame));
-        Frames(t, 2);
+        TimingProbe.Frames(t, 2);
         Assert.Equal(["1:ok0", "2:ok1"], probe.Journal);
         Assert.Contains(t.Log.Lines, l => l.Message.Contains("boom", StringComparison.Ordinal));
         Assert.Equal(0, t.Engine.RunningSequenceCount);

@@ -1,4 +1,5 @@
 using Furrow.Platform.Scenes;
+using Furrow.Platform.Tests.Support;
 using Furrow.Platform.Timing;
 
 namespace Furrow.Platform.Tests.Timing;
@@ -9,6 +10,22 @@ internal sealed class TimingProbe : Behaviour
     public List<string> Journal { get; } = [];
 
     public Action<TimingProbe>? OnFirst { get; set; }
+
+    /// <summary>An engine whose live scene holds one probe.</summary>
+    public static (TestEngine Engine, TimingProbe Probe) Start()
+    {
+        var t = new TestEngine();
+        TimingProbe? probe = null;
+        t.Load(scene => probe = scene.CreateObject("Probe").AddComponent<TimingProbe>());
+        return (t, probe!);
+    }
+
+    /// <summary>Runs frames of a fixed real delta (0.1 s unless given), so game time is exact.</summary>
+    public static void Frames(TestEngine t, int count, double seconds = 0.1)
+    {
+        for (var i = 0; i < count; i++)
+            t.Engine.RunFrame(seconds);
+    }
 
     private string Stamp(string what) => $"{Engine.Time.FrameCount}:{what}";
 
