@@ -79,8 +79,15 @@ internal sealed class ScriptContext
     /// <summary>Keeps the process-wide state a <c>level</c> line set for the rest of the session (the one before is put back first).</summary>
     public void HoldReplayState(IDisposable state)
     {
-        _replayState?.Dispose();
+        ReleaseReplayState();
         _replayState = state;
+    }
+
+    /// <summary>Puts back the state held by <see cref="HoldReplayState"/>, before a new one is taken.</summary>
+    public void ReleaseReplayState()
+    {
+        _replayState?.Dispose();
+        _replayState = null;
     }
 
     /// <summary>The absolute path of a file named in the script: relative names sit beside the script.</summary>

@@ -50,6 +50,24 @@ public sealed class ReplaysTest : IDisposable
     }
 
     [Fact]
+    public void SecondLevelCommand_StartsItsLevelInItsOwnMode_NotInTheStateTheFirstLeftBehind()
+    {
+        // The second command used to put back the first one's saved state after setting its own, leaving no mode:
+        // the level opened without its season's environment.
+        var script = Path.Combine(_dir, "levels.script");
+        File.WriteAllText(script, """
+            level 0 1
+            wait 1
+            level 3 1
+            wait 1
+            expect Levels/Level3 active
+            expect ENVIROMENT1 active
+            """);
+        var (code, output) = FurrowProcess.Run(windowed: false, ["--headless", "--data-dir", Path.Combine(_dir, "levels"), "--scene", "MainMenu", "--script", script]);
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
     public void ReplayFile_CutShortOrChanged_IsRefusedWithAMessage()
     {
         var data = Path.Combine(_dir, "data");

@@ -22,6 +22,8 @@ internal sealed class LevelCommand(ScriptLine line, int level, int mode) : Scrip
 {
     public override void Run(ScriptContext context)
     {
+        // A second level command starts from what the game had, not from the first one's replay state.
+        context.ReleaseReplayState();
         var survivors = context.Engine.Scenes.Survivors.Roots;
         for (var i = survivors.Count - 1; i >= 0; i--)
             survivors[i].Destroy();
