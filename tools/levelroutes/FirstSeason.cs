@@ -110,25 +110,8 @@ internal static class FirstSeason
         r.BeginFile("milkrun-timeout.script", """
             Home from the last level, level 3 again from the list, and the clock runs out while the tractor waits.
             """);
+        AgainFromTheList(r, "MOOD1", 3);
         r.Script("""
-            press Home
-            wait 2
-            expect scene MainMenu
-            press Play
-            frames 1
-            press select
-            frames 1
-            """);
-        CloseAd(r);
-        r.Script("""
-            press MOOD1
-            frames 2
-            press 3
-            frames 1
-            """);
-        CloseAd(r);
-        r.Script("""
-            wait 2
             expect Levels/Level3 active
             # The clock stands through the 14 s cut-away and starts when the tractor can drive.
             wait 10

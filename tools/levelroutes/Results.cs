@@ -67,6 +67,31 @@ internal static class Results
     }
 
     /// <summary>Closes the interstitial as a player would, when one is on the screen (not every show finds one loaded).</summary>
+    /// <summary>Home from the level just played, then level <paramref name="level"/> again from the list of <paramref name="mode"/>.</summary>
+    public static void AgainFromTheList(RouteRecorder r, string mode, int level)
+    {
+        r.Script("""
+            press Home
+            wait 2
+            expect scene MainMenu
+            press Play
+            frames 1
+            press select
+            frames 1
+            """);
+        CloseAd(r);
+        r.Script($"""
+            press {mode}
+            frames 2
+            press {level}
+            frames 1
+            """);
+        CloseAd(r);
+        r.Script("""
+            wait 2
+            """);
+    }
+
     public static void CloseAd(RouteRecorder r)
     {
         if (r.Engine.Find(AdClose) is null)

@@ -88,25 +88,8 @@ internal static class SecondSeason
         r.BeginFile("longhaul-timeout.script", """
             Home from the last level, level 12 again from the list, and the clock runs out while the tractor waits.
             """);
+        AgainFromTheList(r, "MOOD2", 12);
         r.Script("""
-            press Home
-            wait 2
-            expect scene MainMenu
-            press Play
-            frames 1
-            press select
-            frames 1
-            """);
-        CloseAd(r);
-        r.Script("""
-            press MOOD2
-            frames 2
-            press 12
-            frames 1
-            """);
-        CloseAd(r);
-        r.Script("""
-            wait 2
             expect Levels/Level12 active
             expect HUD/CountdownText active
             wait 90
