@@ -11,9 +11,11 @@ namespace Furrow.Benchmarks;
 
 /// <summary>
 /// Frame times of the demo scene with 1,000 (or the count given) extra identical boxes at 1280x720 (run it under
-/// Xvfb): instanced drawing, one draw call per object and the boxes merged as static scenery, alternated in rounds
-/// within one run so all see the same machine load. Prints medians, the ratios and the managed bytes allocated per
-/// steady-state frame.
+/// Xvfb), from one fixed camera with the sun's shadows on: instanced drawing, one draw call per object (in the shadow
+/// map too), the scene without the boxes and the boxes merged as static scenery, alternated in rounds within one run
+/// so all see the same machine load. The boxes either stand stacked into one block beside the track, large on screen
+/// (it covers half the view), or lie scattered small over the fields like a level's posts and bales. Prints medians,
+/// the ratios and the managed bytes allocated per steady-state frame.
 /// </summary>
 internal static class FrameHarness
 {
@@ -21,20 +23,20 @@ internal static class FrameHarness
     private const int FramesPerRound = 240;
     private const int Rounds = 5;
 
-    public static int Run(int boxes = 1000)
+    public static int Run(int boxes = 1000, CrateLayout layout = CrateLayout.Stack)
     {
         var dir = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         var log = new MemoryLog();
         var app = new SystemAppServices(log, headless: false);
-        var engine = GameSetupForBench(log, app, dir, boxes);
+        var engine = GameSetupForBench(log, app, dir, boxes, layout);
         var paths = new DataPaths(dir, Path.Combine(dir, "logs"));
         using var window = WindowHost.Open(engine, app, paths, DesktopSettings.Default, log);
         window.Statistics.Enabled = false;
         engine.Scenes.Load(0);
-
+        window.Frame(null, null);
+        StopOrbit(engine);
         for (var i = 0; i < WarmupFrames; i++)
             window.Frame(null, null);
-        StopOrbit(engine);
 
         var crates = engine.Find("Crates")!;
         var instanced = new List<double>();
@@ -78,11 +80,11 @@ internal static class FrameHarness
 
         var mi = Median(instanced);
         var ms = Median(single);
-        Console.WriteLine($"scene: demo + {boxes} boxes, {meshes} meshes, 1280x720, lighting and UI on");
+        Console.WriteLine($"scene: demo + {boxes} boxes ({(layout == CrateLayout.Stack ? "stacked, large on screen" : "scattered over the fields, small on screen")}), {meshes} meshes drawn, 1280x720, lighting, shadows and UI on");
         Console.WriteLine($"instanced:       median {mi:0.00} ms/frame = {1000 / mi:0} fps, {drawCalls[0]} draw calls   rounds: {string.Join(", ", instanced.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"one per object:  median {ms:0.00} ms/frame = {1000 / ms:0} fps, {drawCalls[1]} draw calls   rounds: {string.Join(", ", single.Select(v => v.ToString("0.00")))}");
         var mb = Median(without);
-        Console.WriteLine($"without the boxes: median {mb:0.00} ms/frame; the 1,000 boxes cost {mi - mb:0.00} ms instanced, {ms - mb:0.00} ms one per object ({(ms - mb) / Math.Max(0.01, mi - mb):0.0}x)");
+        Console.WriteLine($"without the boxes: median {mb:0.00} ms/frame; the boxes cost {mi - mb:0.00} ms instanced, {ms - mb:0.00} ms one per object ({(ms - mb) / Math.Max(0.01, mi - mb):0.0}x)");
         var mm = Median(merged);
         Console.WriteLine($"merged as static scenery: median {mm:0.00} ms/frame = {1000 / mm:0} fps   rounds: {string.Join(", ", merged.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"instanced is {ms / mi:0.00}x faster than one per object, merged {ms / mm:0.00}x; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
@@ -96,10 +98,10 @@ internal static class FrameHarness
         return 0;
     }
 
-    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir, int boxes)
+    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir, int boxes, CrateLayout layout)
     {
         var engine = new Furrow.Platform.Engine(new Furrow.Platform.EngineOptions { Log = log, App = app, Audio = new SilentAudioBackend(), DataDirectory = dir });
-        engine.Scenes.Register(DemoScene.Definition(0, boxes));
+        engine.Scenes.Register(DemoScene.Definition(0, boxes, layout));
         return engine;
     }
 

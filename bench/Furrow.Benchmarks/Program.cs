@@ -5,7 +5,7 @@ namespace Furrow.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "frames [BOXES]" and "coldstart [EXECUTABLE]" run the window harnesses (inside xvfb-run), "levelload" the
+    /// "frames [BOXES [stack|field]]" and "coldstart [EXECUTABLE]" run the window harnesses (inside xvfb-run), "levelload" the
     /// headless level load; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -14,6 +14,8 @@ public static class Program
             return FrameHarness.Run();
         if (args is ["frames", var count] && int.TryParse(count, out var boxes) && boxes > 0)
             return FrameHarness.Run(boxes);
+        if (args is ["frames", var many, var layout] && int.TryParse(many, out var scattered) && scattered > 0 && Enum.TryParse<Desktop.Demo.CrateLayout>(layout, ignoreCase: true, out var how))
+            return FrameHarness.Run(scattered, how);
         if (args is ["coldstart"])
             return ColdStart.Run();
         if (args is ["coldstart", var executable])

@@ -16,11 +16,11 @@ internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static SceneDefinition Definition(int buildIndex, int extraBoxes = 0) =>
-        new(Name, buildIndex, () => new CodeScenePlan(scene => Build(scene, extraBoxes)));
+    public static SceneDefinition Definition(int buildIndex, int extraBoxes = 0, CrateLayout layout = CrateLayout.Stack) =>
+        new(Name, buildIndex, () => new CodeScenePlan(scene => Build(scene, extraBoxes, layout)));
 
-    /// <summary>Builds the demo; <paramref name="extraBoxes"/> adds a block of identical crates (benchmarks).</summary>
-    public static void Build(Scene scene, int extraBoxes)
+    /// <summary>Builds the demo; <paramref name="extraBoxes"/> adds identical crates laid out by <paramref name="layout"/> (benchmarks).</summary>
+    public static void Build(Scene scene, int extraBoxes, CrateLayout layout = CrateLayout.Stack)
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
@@ -60,12 +60,15 @@ internal static class DemoScene
         for (var i = 0; i < 6; i++)
             Mesh(scene, "Tree", null, MeshShape.Sphere, new Vector3(-40f + (i * 14f), 4f, 40f), new Vector3(6f, 7f, 6f), new PColor(0.2f, 0.45f, 0.18f), SurfaceTexture.Grass, 2f);
 
-        AddCrates(scene, extraBoxes);
+        if (layout == CrateLayout.Stack)
+            StackCrates(scene, extraBoxes);
+        else
+            ScatterCrates(scene, extraBoxes);
         DemoPanel.Build(scene);
     }
 
     /// <summary>A block of identical crates, 25 to a row, beside the track.</summary>
-    private static void AddCrates(Scene scene, int count)
+    private static void StackCrates(Scene scene, int count)
     {
         if (count <= 0)
             return;
@@ -78,6 +81,19 @@ internal static class DemoScene
             var y = i / 500;
             Mesh(scene, "Crate", root, MeshShape.Box, new Vector3(x * 1.2f, 0.5f + y, -z * 1.2f), Vector3.One, new PColor(0.9f, 0.8f, 0.65f), SurfaceTexture.Wood, 1f);
         }
+    }
+
+    /// <summary>Small crates on a square grid across the fields around the farmyard, as a level scatters its posts and bales.</summary>
+    private static void ScatterCrates(Scene scene, int count)
+    {
+        if (count <= 0)
+            return;
+        const float Spacing = 2.5f;
+        var side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        var root = scene.CreateObject("Crates");
+        root.Transform.LocalPosition = new Vector3(-side * Spacing * 0.5f, 0f, -side * Spacing * 0.5f);
+        for (var i = 0; i < count; i++)
+            Mesh(scene, "Crate", root, MeshShape.Box, new Vector3(i % side * Spacing, 0.3f, i / side * Spacing), new Vector3(0.6f), new PColor(0.9f, 0.8f, 0.65f), SurfaceTexture.Wood, 1f);
     }
 
     private static void BuildTractor(Scene scene)
@@ -142,4 +158,11 @@ internal static class DemoScene
         renderer.TextureScale = textureScale;
         return obj;
     }
+}
+
+/// <summary>How the demo lays out its benchmark crates: stacked into one block beside the track (large on screen), or scattered small over the fields.</summary>
+internal enum CrateLayout
+{
+    Stack,
+    Field,
 }

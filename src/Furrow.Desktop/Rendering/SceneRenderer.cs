@@ -55,8 +55,12 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>False when the lighting shader did not compile (raylib logged why); meshes then draw unlit.</summary>
     public bool ShaderValid => _instancedShader.IsValid && _singleShader.IsValid;
 
-    /// <summary>When false every object gets its own draw call (the benchmark's comparison).</summary>
-    public bool Instancing { get; set; } = true;
+    /// <summary>When false every object gets its own draw call, in the shadow map too (the benchmark's comparison).</summary>
+    public bool Instancing
+    {
+        get => _shadows.Instancing;
+        set => _shadows.Instancing = value;
+    }
 
     /// <summary>When false static scenery is drawn object by object like the rest (the benchmark's comparison).</summary>
     public bool StaticBatching { get; set; } = true;

@@ -30,6 +30,9 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Texels on a side of the map; 0 switches shadows off. Takes effect at the next frame.</summary>
     public int Size { get; set; } = Cli.DesktopSettings.DefaultShadowMapSize;
 
+    /// <summary>When false every caster gets its own draw call (the benchmark's comparison).</summary>
+    public bool Instancing { get; set; } = true;
+
     /// <summary>Whether this frame draws shadows (on, and the driver took the map).</summary>
     public bool IsActive { get; private set; }
 
@@ -87,10 +90,18 @@ internal sealed class ShadowPass : IDisposable
             if (batch.Count == 0)
                 continue;
             var mesh = meshes.Get(batch.Key.Mesh, batch.Key.Level);
-            fixed (Matrix4x4* transforms = batch.Transforms)
-                Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
             stats.Triangles += (long)mesh.TriangleCount * batch.Count;
-            calls++;
+            if (Instancing)
+            {
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                    Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
+                calls++;
+                continue;
+            }
+
+            for (var j = 0; j < batch.Count; j++)
+                Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j]);
+            calls += batch.Count;
         }
 
         for (var i = 0; i < _merged.Count; i++)
