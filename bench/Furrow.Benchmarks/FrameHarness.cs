@@ -78,6 +78,7 @@ internal static class FrameHarness
             }
         }
 
+        var (differing, worst) = ComparePictures(window, crates);
         var mi = Median(instanced);
         var ms = Median(single);
         Console.WriteLine($"scene: demo + {boxes} boxes ({(layout == CrateLayout.Stack ? "stacked, large on screen" : "scattered over the fields, small on screen")}), {meshes} meshes drawn, 1280x720, lighting, shadows and UI on");
@@ -88,6 +89,7 @@ internal static class FrameHarness
         var mm = Median(merged);
         Console.WriteLine($"merged as static scenery: median {mm:0.00} ms/frame = {1000 / mm:0} fps   rounds: {string.Join(", ", merged.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"instanced is {ms / mi:0.00}x faster than one per object, merged {ms / mm:0.00}x; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
+        Console.WriteLine($"pictures, instanced against one per object: {differing:0.00} % of pixels differ by more than {PixelTolerance} (particles drift between frames), largest difference {worst}");
         foreach (var line in log.Lines)
         {
             if (line.Level != LogLevel.Info)
@@ -103,6 +105,61 @@ internal static class FrameHarness
         var engine = new Furrow.Platform.Engine(new Furrow.Platform.EngineOptions { Log = log, App = app, Audio = new SilentAudioBackend(), DataDirectory = dir });
         engine.Scenes.Register(DemoScene.Definition(0, boxes, layout));
         return engine;
+    }
+
+    /// <summary>A channel difference below this is rounding, not a different picture.</summary>
+    private const int PixelTolerance = 8;
+
+    /// <summary>Draws the scene once instanced and once object by object and compares the two pictures.</summary>
+    private static (double DifferingPercent, int Worst) ComparePictures(WindowHost window, Furrow.Platform.Scenes.SceneObject crates)
+    {
+        crates.SetActive(true);
+        window.Scene.StaticBatching = false;
+        var pictures = new Image[2];
+        for (var i = 0; i < 2; i++)
+        {
+            window.Scene.Instancing = i == 0;
+            window.Frame(null, null);
+            var capture = new Capture();
+            window.Frame(capture, null);
+            pictures[i] = capture.Picture;
+        }
+
+        var (width, height) = (pictures[0].Width, pictures[0].Height);
+        var differing = 0;
+        var worst = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var a = Raylib.GetImageColor(pictures[0], x, y);
+                var b = Raylib.GetImageColor(pictures[1], x, y);
+                var d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                worst = Math.Max(worst, d);
+                if (d > PixelTolerance)
+                    differing++;
+            }
+        }
+
+        Raylib.UnloadImage(pictures[0]);
+        Raylib.UnloadImage(pictures[1]);
+        window.Scene.Instancing = true;
+        return (100.0 * differing / (width * height), worst);
+    }
+
+    /// <summary>Reads back the frame just drawn, before it is shown.</summary>
+    private sealed class Capture : ISessionDriver
+    {
+        public Image Picture { get; private set; }
+
+        public int? AfterFrame(Furrow.Platform.Engine engine, Furrow.Desktop.Scripting.IScriptHost host)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Picture = Raylib.LoadImageFromScreen();
+            return null;
+        }
+
+        public double? NextFrameSeconds() => null;
     }
 
     private static void StopOrbit(Furrow.Platform.Engine engine)
