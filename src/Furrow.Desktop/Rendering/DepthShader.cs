@@ -16,7 +16,7 @@ internal sealed class DepthShader : IDisposable
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif

@@ -29,12 +29,17 @@ internal sealed class LitShader : IDisposable
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         #else
             mat4 model = matModel;
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+        #ifdef INSTANCED
+            // mvp holds view and projection only; the world position is reused instead of a matrix product per vertex.
+            gl_Position = mvp * world;
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             // mat3(model) instead of the inverse transpose: exact for the box faces and planes that dominate
             // the scenes, close enough for scaled round shapes, and far cheaper per vertex on software GL.

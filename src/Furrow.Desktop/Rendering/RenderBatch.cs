@@ -6,10 +6,11 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>What makes two mesh renderers drawable in one instanced call: mesh, level of detail and material.</summary>
 internal readonly record struct BatchKey(MeshShape Mesh, int Level, Platform.Rendering.Color Color, SurfaceTexture Texture, float TextureScale, float Emission);
 
-/// <summary>The transforms of one mesh and material this frame; the array grows and is reused across frames.</summary>
+/// <summary>The transforms of one mesh and material this frame, with their distances; the arrays grow and are reused across frames.</summary>
 internal sealed class RenderBatch
 {
     private Matrix4x4[] _transforms = new Matrix4x4[16];
+    private float[] _distances = new float[16];
 
     public RenderBatch(BatchKey key) => Key = key;
 
@@ -28,11 +29,22 @@ internal sealed class RenderBatch
 
     public void MarkUsed(long frame) => LastUsedFrame = frame;
 
-    /// <summary>Adds a transform already in raylib's column-vector convention.</summary>
-    public void Add(in Matrix4x4 transform)
+    /// <summary>Adds a transform already in raylib's column-vector convention, <paramref name="distance"/> from the camera (any measure that orders).</summary>
+    public void Add(in Matrix4x4 transform, float distance)
     {
         if (Count == _transforms.Length)
+        {
             Array.Resize(ref _transforms, _transforms.Length * 2);
+            Array.Resize(ref _distances, _transforms.Length);
+        }
+
+        _distances[Count] = distance;
         _transforms[Count++] = transform;
     }
+
+    /// <summary>
+    /// Orders the transforms nearest first. Opaque meshes drawn front to back let the depth test reject the hidden
+    /// pixels before they are shaded, which is most of the cost when many of them cover each other on screen.
+    /// </summary>
+    public void SortNearFirst() => Array.Sort(_distances, _transforms, 0, Count);
 }

@@ -247,7 +247,7 @@ internal sealed partial class SceneRenderer : IDisposable
             _batches.Add(batch);
         }
 
-        batch.Add(transform);
+        batch.Add(transform, Vector3.DistanceSquared(center, _view.Position));
         batch.MarkUsed(_frame);
         Stats.MeshObjects++;
     }
@@ -273,11 +273,14 @@ internal sealed partial class SceneRenderer : IDisposable
             if (batch.Count == 0 || batch.IsTransparent != transparent)
                 continue;
             Stats.Batches++;
+            if (!transparent)
+                batch.SortNearFirst();
             var key = batch.Key;
             var mesh = _meshes.Get(key.Mesh, key.Level);
             var texture = _textures[key.Texture];
             var color = key.Color.ToRaylib();
-            if (Instancing)
+            // A lone mesh draws plainly: raylib builds and frees an instance buffer for every instanced call.
+            if (Instancing && batch.Count > 1)
             {
                 _instancedShader.SetSurface(key.TextureScale, key.Emission);
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;

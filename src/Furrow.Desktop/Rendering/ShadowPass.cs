@@ -67,7 +67,7 @@ internal sealed class ShadowPass : IDisposable
             _casters.Add(batch);
         }
 
-        batch.Add(transform);
+        batch.Add(transform, 0f);
     }
 
     /// <summary>Adds a merged mesh (world-space vertices) to this frame's casters when it reaches into the map.</summary>
@@ -91,7 +91,7 @@ internal sealed class ShadowPass : IDisposable
                 continue;
             var mesh = meshes.Get(batch.Key.Mesh, batch.Key.Level);
             stats.Triangles += (long)mesh.TriangleCount * batch.Count;
-            if (Instancing)
+            if (Instancing && batch.Count > 1)
             {
                 fixed (Matrix4x4* transforms = batch.Transforms)
                     Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
