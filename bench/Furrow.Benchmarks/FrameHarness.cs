@@ -20,8 +20,9 @@ namespace Furrow.Benchmarks;
 internal static class FrameHarness
 {
     private const int WarmupFrames = 120;
-    private const int FramesPerRound = 240;
-    private const int Rounds = 5;
+    // Short rounds, many of them: the machines are shared, and a load that changes mid-run should reach every mode alike.
+    private const int FramesPerRound = 150;
+    private const int Rounds = 8;
 
     public static int Run(int boxes = 1000, CrateLayout layout = CrateLayout.Stack)
     {
@@ -89,6 +90,8 @@ internal static class FrameHarness
         var mm = Median(merged);
         Console.WriteLine($"merged as static scenery: median {mm:0.00} ms/frame = {1000 / mm:0} fps   rounds: {string.Join(", ", merged.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"instanced is {ms / mi:0.00}x faster than one per object, merged {ms / mm:0.00}x; managed allocation {allocated / Math.Max(1, measuredFrames)} B/frame (instanced rounds)");
+        if (File.Exists("/proc/loadavg"))
+            Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine($"pictures, instanced against one per object: {differing:0.00} % of pixels differ by more than {PixelTolerance} (particles drift between frames), largest difference {worst}");
         foreach (var line in log.Lines)
         {
