@@ -1,8 +1,11 @@
 using System.Numerics;
 using Furrow.Game.Flow;
+using Furrow.Game.SetPieces;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Ui;
+using Furrow.Vehicles.Controls;
+using Furrow.Vehicles.Driving;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -296,6 +299,52 @@ public sealed class GameplayLevelsTest
         Assert.True(truck.Transform.Position.Z - start.Z > 15f, $"truck stayed at {truck.Transform.Position}");
         Assert.InRange(chain.CurrentDistance, 0f, 4.6f);
         Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ClearingTheLane_WithTheTruckInTow_TheTractorComesBackFromTheBladeFittingAtRest_WithTheTruckBehindIt(int vehicle)
+    {
+        using var g = new ShippedGameplay(4, 3, vehicle, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 4));
+        var truck = g.Object("AITruck");
+        var truckBody = truck.GetComponent<RigidBody>()!;
+        var chain = truck.GetComponent<Joint>()!;
+        var behind = truck.GetComponent<PlaceBehindVehicle>()!;
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        g.Seconds(0.5);
+        controller.Drive(new DrivingInput { Throttle = 0.6f });
+        Assert.True(g.RunUntil(() => g.Body.IsKinematic, 20), "the tractor never reached the blade station");
+        controller.ReleaseScriptedInput();
+        Assert.True(g.RunUntil(() => g.Vehicle.ActiveSelf && !g.Body.IsKinematic, 8), "the cut-scene never handed the tractor back");
+
+        // No input: the tractor only settles on its springs at the station's pose; the chain does not snatch it.
+        var fastest = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            g.Host.RunFrames(1);
+            fastest = MathF.Max(fastest, MathF.Max(g.Body.Velocity.Length(), truckBody.Velocity.Length()));
+        }
+
+        Assert.InRange(fastest, 0f, 0.5f);
+        var tractor = g.Vehicle.Transform;
+        Assert.InRange(Vector2.Distance(Farm.Of(tractor.Position), Farm.Of(Control.Poses[4].Position)), 0f, 0.1f);
+        var offset = truck.Transform.Position - tractor.Position;
+        Assert.InRange(Vector3.Dot(offset, tractor.Forward), -behind.distance - 0.2f, -behind.distance + 0.2f);
+        Assert.InRange(MathF.Abs(Vector3.Dot(offset, tractor.Right)), 0f, 0.2f);
+        Assert.InRange(Vector3.Dot(truck.Transform.Forward, tractor.Forward), 0.999f, 1f);
+        Assert.InRange(truck.Transform.Position.Y, 243.2f, 243.6f);
+        Assert.True(chain.IsLinked);
+        Assert.Same(g.Body, chain.ConnectedBody);
+        Assert.InRange(chain.CurrentDistance, 0f, chain.MaximumDistance);
+
+        // And the pair drives off down the lane together.
+        var start = truck.Transform.Position;
+        g.Drive(0.8f, 0f, 5);
+        Assert.True(Vector3.Distance(truck.Transform.Position, start) > 10f, $"the truck stayed at {truck.Transform.Position}");
+        Assert.InRange(chain.CurrentDistance, 0f, chain.MaximumDistance + 0.1f);
     }
 
     [Fact]
