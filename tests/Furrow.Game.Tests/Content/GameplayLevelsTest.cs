@@ -340,11 +340,9 @@ public sealed class GameplayLevelsTest
         Assert.Same(g.Body, chain.ConnectedBody);
         Assert.InRange(chain.CurrentDistance, 0f, chain.MaximumDistance);
 
-        // And the pair drives off down the lane together.
-        var start = truck.Transform.Position;
-        g.Drive(0.8f, 0f, 5);
-        Assert.True(Vector3.Distance(truck.Transform.Position, start) > 10f, $"the truck stayed at {truck.Transform.Position}");
-        Assert.InRange(chain.CurrentDistance, 0f, chain.MaximumDistance + 0.1f);
+        // And the pair drives down the lane together, clear of the trees, to the gate.
+        Assert.NotNull(g.DriveRoute([new(43.4f, -84.9f), new(56, -81.2f)], () => g.IsActive(Complete), 40));
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, tractor.Position), 7f, 10.5f);
     }
 
     [Fact]
