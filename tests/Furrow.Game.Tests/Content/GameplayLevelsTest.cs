@@ -302,6 +302,42 @@ public sealed class GameplayLevelsTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThirdMode_TheTractorStopsShort_TheTruckBrakesBehindItInsteadOfRunningIntoIt(bool frozenByTheLevel)
+    {
+        using var g = new ShippedGameplay(0, 3);
+        var truck = g.Object("AITruck");
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        g.Seconds(0.5);
+        g.Drive(1f, 0f, 5);
+        Assert.InRange(truck.GetComponent<RigidBody>()!.Velocity.Length(), 5f, 10f);
+
+        // The player's hard stop (brake, let go once stopped), or a station or goal freezing the tractor.
+        if (frozenByTheLevel)
+            g.Body.IsKinematic = true;
+        else
+            controller.Drive(new DrivingInput { Brake = 1f });
+        var closest = float.MaxValue;
+        var fastestClose = 0f;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            g.Host.RunFrames(1);
+            if (!frozenByTheLevel && controller.ForwardSpeed < 0.2f)
+                controller.ReleaseScriptedInput();
+            var gap = Vector3.Distance(truck.Transform.Position, g.Vehicle.Transform.Position);
+            closest = MathF.Min(closest, gap);
+            if (gap < 5.6f)
+                fastestClose = MathF.Max(fastestClose, truck.GetComponent<RigidBody>()!.Velocity.Length());
+        }
+
+        // Bumper to bumper the two origins are about 5.4 m apart: the truck may come up to the tractor, not run into it.
+        Assert.InRange(closest, 5.4f, 10f);
+        Assert.InRange(fastestClose, 0f, 1f);
+        Assert.InRange(truck.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.3f);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
