@@ -116,10 +116,13 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         return Create(engine, app, paths, settings, log, fixedStep);
     }
 
+    /// <summary>raylib prints its warnings and errors only; called before anything else (the sound device too) uses it.</summary>
+    public static void QuietNativeLog() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     /// <summary>Opens the bare window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
     public static void OpenWindow(DesktopSettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        QuietNativeLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // raylib crashes inside InitWindow when GLFW finds no display, so look before it leaps.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
