@@ -43,13 +43,14 @@ internal sealed class AudioHost : IDisposable
             return new AudioHost(log, new SilentAudioBackend(), null, null, null, null);
         var capture = capturePath is null ? null : OpenCapture(capturePath);
         var mixer = new AudioMixer(log);
-        _ = mixer.PrepareSounds();
         var tap = capture is null ? null : new SampleRing(MixFormat.SampleRate * MixFormat.Channels * 8);
         var output = useDevice ? RaylibAudioOutput.Open(mixer, tap) : null;
         if (useDevice && output is null)
             log.Warning(capture is null ? "no audio device: the game runs silent" : "no audio device: the mix is rendered for the capture only");
         if (output is null && capture is null)
             return new AudioHost(log, new SilentAudioBackend(), null, null, null, null);
+        // Only a mix that is heard or recorded needs its clips; a silent run leaves the worker idle.
+        _ = mixer.PrepareSounds();
         if (capture is not null)
             log.Info($"recording the mix to {capture.Path}");
         return new AudioHost(log, mixer, mixer, output, capture, output is null ? null : tap);
