@@ -58,6 +58,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     private OptionsFile? _options;
     private FocusMute? _mute;
     private string? _activatedScene;
+    private Platform.Scenes.Scene? _fontsPrefetchedFor;
     private readonly bool _fixedStep;
     private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
 
@@ -80,7 +81,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         if (!_fonts.IsAvailable)
             _log.Warning($"font {ContentPaths.Font} is missing; using raylib's built-in font");
         _scene = new SceneRenderer(_textures);
-        engine.Scenes.PrepareBuilt = _scene.Prepare;
+        engine.Scenes.PrepareBuilt = PrepareBuilt;
         engine.Scenes.SceneActivated += OnSceneActivated;
         if (!_scene.ShaderValid)
             _log.Error("the lighting shader did not compile (see raylib's warning above)");
@@ -394,6 +395,18 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     }
 
     private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
+
+    /// <summary>The window's slice of a scene load: the fonts its texts need rasterise on workers beside the renderer's uploads.</summary>
+    private bool PrepareBuilt(Platform.Scenes.Scene staging)
+    {
+        if (!ReferenceEquals(staging, _fontsPrefetchedFor))
+        {
+            _fontsPrefetchedFor = staging;
+            _ui.PrefetchFonts(staging, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
+        return _scene.Prepare(staging);
+    }
 
     public void SaveScreenshot(string path)
     {
