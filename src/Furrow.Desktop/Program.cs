@@ -84,6 +84,7 @@ public static class Program
             using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
             if (audio is null)
                 return CommandLine.UsageExitCode;
+            audio.PrepareSounds();
             var sound = new FocusMute(audio.Backend);
             using var session = Start(log, sound, app, paths.DataDirectory, deterministic: true);
             if (session is null)

@@ -20,6 +20,7 @@ internal sealed class AudioHost : IDisposable
     private readonly float[] _block = new float[4096 * MixFormat.Channels];
     private double _owedFrames;
     private long _reportedDrops;
+    private bool _soundsPrepared;
 
     private AudioHost(ILog log, IAudioBackend backend, AudioMixer? mixer, RaylibAudioOutput? output, WavWriter? capture, SampleRing? tap)
     {
@@ -49,11 +50,22 @@ internal sealed class AudioHost : IDisposable
             log.Warning(capture is null ? "no audio device: the game runs silent" : "no audio device: the mix is rendered for the capture only");
         if (output is null && capture is null)
             return new AudioHost(log, new SilentAudioBackend(), null, null, null, null);
-        // Only a mix that is heard or recorded needs its clips; a silent run leaves the worker idle.
-        _ = mixer.PrepareSounds();
         if (capture is not null)
             log.Info($"recording the mix to {capture.Path}");
         return new AudioHost(log, mixer, mixer, output, capture, output is null ? null : tap);
+    }
+
+    /// <summary>
+    /// Starts synthesising the clips on a worker, once, when there is a mix to hear or record (a silent run needs none).
+    /// A window calls it after its first frame, so that work does not compete with the start; a clip asked for
+    /// before it is ready is made at once.
+    /// </summary>
+    public void PrepareSounds()
+    {
+        if (_mixer is null || _soundsPrepared)
+            return;
+        _soundsPrepared = true;
+        _ = _mixer.PrepareSounds();
     }
 
     /// <summary>After every frame: moves the recorded mix to the file, or renders the frame's mix when there is no device.</summary>

@@ -224,6 +224,8 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         {
             if (Frame(driver, audio) is { } code)
                 return code;
+            // Once the first frame is up: the clips' synthesis would only compete with the start.
+            audio?.PrepareSounds();
         }
 
         return 0;
