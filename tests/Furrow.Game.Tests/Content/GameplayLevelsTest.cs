@@ -301,6 +301,22 @@ public sealed class GameplayLevelsTest
         Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
     }
 
+    [Fact]
+    public void ClearingTheLane_TheFadeOfTheBladeFittingCoversTheDrivingControls()
+    {
+        using var g = new ShippedGameplay(4, 1, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 4));
+        var fade = g.Object("Levels/Level4/BladeStation").GetComponent<Control>()!.fadin!;
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        g.Seconds(0.5);
+        controller.Drive(new DrivingInput { Throttle = 0.6f });
+        Assert.True(g.RunUntil(() => fade.ActiveInHierarchy, 25), "the fitting never faded");
+        controller.ReleaseScriptedInput();
+
+        // The station leaves the driving controls on: the fade must draw over them.
+        Assert.True(g.IsActive("DrivingCanvas"));
+        Assert.True(CanvasOf(fade).SortOrder > CanvasOf(g.Object("DrivingCanvas")).SortOrder);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -396,6 +412,17 @@ public sealed class GameplayLevelsTest
         Assert.Equal(700, state["score"]);
         Assert.Equal(2, state["LEVELSELECTION_NO"]);
         Assert.Equal(1, state["mode"]);
+    }
+
+    private static UiCanvas CanvasOf(Furrow.Platform.Scenes.SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiCanvas>() is { } canvas)
+                return canvas;
+        }
+
+        throw new InvalidOperationException($"{o.Path} is on no canvas");
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
