@@ -19,31 +19,8 @@ public sealed class TerrainCollider : Collider
 
     internal override bool TakesPartInTriggers => false;
 
-    private List<RigidBodyShape>? _prepared;
-    private int _preparedRevision;
-
-    /// <summary>
-    /// Builds the triangles of every terrain collider in a scene that is still loading, so that the frame the scene
-    /// goes live in only hands them to the simulation (twenty thousand triangles took that frame some 15 ms).
-    /// </summary>
-    internal static void PrepareAll(Scene staging)
-    {
-        for (var i = 0; i < staging.Roots.Count; i++)
-            Prepare(staging.Roots[i].Transform);
-    }
-
-    private static void Prepare(Transform t)
-    {
-        if (t.SceneObject.GetComponent<TerrainCollider>() is { } collider && collider.GetComponent<Terrain>() is { } terrain)
-        {
-            collider._prepared = [];
-            collider.BuildShapes(terrain, collider._prepared);
-            collider._preparedRevision = terrain.Revision;
-        }
-
-        for (var i = 0; i < t.Children.Count; i++)
-            Prepare(t.Children[i]);
-    }
+    internal override bool StagedShapesCurrent =>
+        ReferenceEquals(Terrain, GetComponent<Terrain>()) && (Terrain is null || Terrain.Revision == BuiltRevision);
 
     internal override void CreateShapes(List<RigidBodyShape> shapes)
     {
@@ -56,11 +33,7 @@ public sealed class TerrainCollider : Collider
 
         if (IsTrigger)
             Engine.Log.Warning($"terrain collider on '{SceneObject.Path}' cannot be a trigger; it collides as solid ground");
-        if (_prepared is not null && _preparedRevision == Terrain.Revision)
-            shapes.AddRange(_prepared);
-        else
-            BuildShapes(Terrain, shapes);
-        _prepared = null;
+        BuildShapes(Terrain, shapes);
         BuiltRevision = Terrain.Revision;
     }
 

@@ -155,7 +155,7 @@ public sealed class SceneManager
             var d = _immediate;
             _immediate = null;
             var load = new SceneLoad(d, true);
-            if (Prepare(load) && BuildAll(load) && PrepareAll(load))
+            if (Prepare(load) && BuildAll(load) && StageAll(load) && PrepareAll(load))
                 Activate(load);
             return;
         }
@@ -220,6 +220,19 @@ public sealed class SceneManager
             }
         }
 
+        if (!load.PhysicsStaged)
+        {
+            if (Deterministic)
+            {
+                if (!StageAll(load))
+                    return true;
+            }
+            else if (!StageSlice(load, BuildBudget))
+            {
+                return load.IsDone;
+            }
+        }
+
         if (!load.HostPrepared)
         {
             if (Deterministic)
@@ -237,6 +250,24 @@ public sealed class SceneManager
             return false;
         Activate(load);
         return true;
+    }
+
+    private bool StageAll(SceneLoad load) => StageSlice(load, TimeSpan.MaxValue);
+
+    /// <summary>One slice of making the scene's physics ahead; returns true once it is done.</summary>
+    private bool StageSlice(SceneLoad load, TimeSpan budget)
+    {
+        try
+        {
+            load.PhysicsStaged = _engine.Physics.Stage(load.Staging!, budget);
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return false;
+        }
+
+        return load.PhysicsStaged;
     }
 
     private bool PrepareAll(SceneLoad load)
@@ -319,7 +350,6 @@ public sealed class SceneManager
         load.Progress = 0.9f * Math.Clamp(fraction, 0f, 1f);
         if (fraction < 1f)
             return false;
-        Physics.TerrainCollider.PrepareAll(load.Staging);
         load.Built = true;
         load.Progress = 0.9f;
         return true;
@@ -329,6 +359,8 @@ public sealed class SceneManager
     {
         load.Error = e.Message;
         load.IsDone = true;
+        if (load.Staging is { } staging)
+            _engine.Physics.Unstage(staging);
         _engine.Log.Error($"loading scene {load.Definition.Name} failed: {e.Message}");
         LastFailure = new SceneLoadFailure(load.Definition.Name, load.Definition.BuildIndex, e);
         LoadFailed?.Invoke(LastFailure);
@@ -355,6 +387,7 @@ public sealed class SceneManager
         load.Progress = 1f;
         load.IsDone = true;
         SceneActivated?.Invoke(next);
+        _engine.Physics.EndStaging(next);
     }
 
     internal void KeepAcrossScenes(SceneObject obj)
