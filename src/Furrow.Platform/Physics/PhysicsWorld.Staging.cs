@@ -19,17 +19,30 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderStaging> _stagings = [];
 
     /// <summary>
+    /// Notes the colliders of a scene just built, in the order its activation will enable them, and starts on its
+    /// terrains' triangle meshes (on a worker thread when <paramref name="background"/>, which touch nothing else).
+    /// </summary>
+    internal void BeginStaging(Scene scene, bool background)
+    {
+        if (FindStaging(scene) is not null)
+            return;
+        var staging = new ColliderStaging(scene);
+        _stagings.Add(staging);
+        for (var i = 0; i < staging.Colliders.Count; i++)
+        {
+            if (staging.Colliders[i] is TerrainCollider terrain)
+                terrain.PrepareMesh(background);
+        }
+    }
+
+    /// <summary>
     /// Stages the colliders of <paramref name="scene"/> until done or until <paramref name="budget"/> has run out;
     /// true once every collider is staged. Main thread, before the scene goes live.
     /// </summary>
     internal bool Stage(Scene scene, TimeSpan budget)
     {
-        var staging = FindStaging(scene);
-        if (staging is null)
-        {
-            staging = new ColliderStaging(scene);
-            _stagings.Add(staging);
-        }
+        BeginStaging(scene, background: false);
+        var staging = FindStaging(scene)!;
 
         var started = Stopwatch.GetTimestamp();
         while (!staging.IsDone)

@@ -19,6 +19,10 @@ public sealed class TerrainCollider : Collider
 
     internal override bool TakesPartInTriggers => false;
 
+    private Task<TriangleMesh>? _mesh;
+    private Terrain? _meshTerrain;
+    private int _meshRevision;
+
     internal override bool StagedShapesCurrent =>
         ReferenceEquals(Terrain, GetComponent<Terrain>()) && (Terrain is null || Terrain.Revision == BuiltRevision);
 
@@ -37,7 +41,44 @@ public sealed class TerrainCollider : Collider
         BuiltRevision = Terrain.Revision;
     }
 
+    /// <summary>
+    /// Starts the triangle mesh of the terrain as it stands now, for <see cref="CreateShapes"/> to take; on a worker
+    /// thread when <paramref name="background"/> (the mesh is plain data: the shapes, which the solver orders by
+    /// creation, are still made on the main thread, in their turn).
+    /// </summary>
+    internal void PrepareMesh(bool background)
+    {
+        if (GetComponent<Terrain>() is not { } terrain)
+            return;
+        var vertices = Vertices(terrain);
+        var indices = terrain.CreateTriangleIndices();
+        _meshTerrain = terrain;
+        _meshRevision = terrain.Revision;
+        _mesh = background
+            ? Task.Run(() => new TriangleMesh(vertices, indices, ignoreDegenerated: true))
+            : Task.FromResult(new TriangleMesh(vertices, indices, ignoreDegenerated: true));
+    }
+
     private void BuildShapes(Terrain terrain, List<RigidBodyShape> shapes)
+    {
+        var mesh = _mesh is { } prepared && ReferenceEquals(_meshTerrain, terrain) && _meshRevision == terrain.Revision
+            ? prepared.GetAwaiter().GetResult()
+            : new TriangleMesh(Vertices(terrain), terrain.CreateTriangleIndices(), ignoreDegenerated: true);
+        _mesh = null;
+        _meshTerrain = null;
+
+        // Triangles go into the broad-phase tree in a shuffled order: inserted row by row they leave a poor tree
+        // (every ray cast paid about twice), and shuffled they need no rebuild of the whole tree afterwards, which
+        // cost a level's first frame tens of milliseconds. The seed keeps the tree, and the pair order, the same.
+        var order = new int[mesh.Indices.Length];
+        for (var i = 0; i < order.Length; i++)
+            order[i] = i;
+        new Random(1).Shuffle(order);
+        for (var i = 0; i < order.Length; i++)
+            shapes.Add(new TerrainTriangleShape(this, mesh, order[i]));
+    }
+
+    private static JVector[] Vertices(Terrain terrain)
     {
         var n = terrain.VerticesPerSide;
         var vertices = new JVector[n * n];
@@ -47,16 +88,7 @@ public sealed class TerrainCollider : Collider
                 vertices[(iz * n) + ix] = terrain.VertexPosition(ix, iz).ToJitter();
         }
 
-        // Triangles go into the broad-phase tree in a shuffled order: inserted row by row they leave a poor tree
-        // (every ray cast paid about twice), and shuffled they need no rebuild of the whole tree afterwards, which
-        // cost a level's first frame tens of milliseconds. The seed keeps the tree, and the pair order, the same.
-        var mesh = new TriangleMesh(vertices, terrain.CreateTriangleIndices(), ignoreDegenerated: true);
-        var order = new int[mesh.Indices.Length];
-        for (var i = 0; i < order.Length; i++)
-            order[i] = i;
-        new Random(1).Shuffle(order);
-        for (var i = 0; i < order.Length; i++)
-            shapes.Add(new TerrainTriangleShape(this, mesh, order[i]));
+        return vertices;
     }
 
     /// <summary>Terrain vertices are already in the host's frame: the host sits at the terrain's pose and scale is ignored.</summary>

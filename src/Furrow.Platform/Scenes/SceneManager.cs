@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Furrow.Platform.Diagnostics;
 
 namespace Furrow.Platform.Scenes;
@@ -155,7 +156,7 @@ public sealed class SceneManager
             var d = _immediate;
             _immediate = null;
             var load = new SceneLoad(d, true);
-            if (Prepare(load) && BuildAll(load) && StageAll(load) && PrepareAll(load))
+            if (Prepare(load) && BuildAll(load) && PrepareAll(load) && StageAll(load))
                 Activate(load);
             return;
         }
@@ -207,6 +208,8 @@ public sealed class SceneManager
             }
         }
 
+        // A phase that ends early in a frame leaves what is left of the frame's budget to the next one.
+        var started = Stopwatch.GetTimestamp();
         if (!load.Built)
         {
             if (Deterministic)
@@ -220,19 +223,6 @@ public sealed class SceneManager
             }
         }
 
-        if (!load.PhysicsStaged)
-        {
-            if (Deterministic)
-            {
-                if (!StageAll(load))
-                    return true;
-            }
-            else if (!StageSlice(load, BuildBudget))
-            {
-                return load.IsDone;
-            }
-        }
-
         if (!load.HostPrepared)
         {
             if (Deterministic)
@@ -240,17 +230,34 @@ public sealed class SceneManager
                 if (!PrepareAll(load))
                     return true;
             }
-            else if (!PrepareSlice(load))
+            else if (OutOfTime(started) || !PrepareSlice(load))
             {
                 return load.IsDone;
             }
         }
 
+        if (!load.PhysicsStaged)
+        {
+            if (Deterministic)
+            {
+                if (!StageAll(load))
+                    return true;
+            }
+            else if (OutOfTime(started) || !StageSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
+            {
+                return load.IsDone;
+            }
+        }
+
+        if (!Deterministic && OutOfTime(started))
+            return false;
         if (!load.AllowActivation || _holdActivation)
             return false;
         Activate(load);
         return true;
     }
+
+    private bool OutOfTime(long started) => Stopwatch.GetElapsedTime(started) >= BuildBudget;
 
     private bool StageAll(SceneLoad load) => StageSlice(load, TimeSpan.MaxValue);
 
@@ -327,6 +334,7 @@ public sealed class SceneManager
             return false;
         }
 
+        _engine.Physics.BeginStaging(load.Staging, background: false);
         load.Built = true;
         load.Progress = 0.9f;
         return true;
@@ -350,6 +358,7 @@ public sealed class SceneManager
         load.Progress = 0.9f * Math.Clamp(fraction, 0f, 1f);
         if (fraction < 1f)
             return false;
+        _engine.Physics.BeginStaging(load.Staging, background: true);
         load.Built = true;
         load.Progress = 0.9f;
         return true;
