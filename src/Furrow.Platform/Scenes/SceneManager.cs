@@ -38,8 +38,11 @@ public sealed class SceneManager
     /// </summary>
     public bool Deterministic { get; set; } = true;
 
-    /// <summary>Main-thread time per frame given to building a scene when not deterministic.</summary>
-    public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(6);
+    /// <summary>
+    /// Main-thread time per frame given to building and staging a scene when not deterministic. A loading screen's
+    /// frame draws little, and every frame of the load costs a draw, so a slice may take a good part of one.
+    /// </summary>
+    public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(14);
 
     /// <summary>
     /// The host's own work on a built scene before it goes live (a window uploads its meshes), in slices: called on
