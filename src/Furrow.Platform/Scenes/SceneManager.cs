@@ -394,12 +394,12 @@ public sealed class SceneManager
                 _engine.Lifecycle.Activate(root);
         }
 
+        _engine.Physics.EndStaging(next);
         ActivationCount++;
         load.Plan!.Activated(next);
         load.Progress = 1f;
         load.IsDone = true;
         SceneActivated?.Invoke(next);
-        _engine.Physics.EndStaging(next);
     }
 
     internal void KeepAcrossScenes(SceneObject obj)
