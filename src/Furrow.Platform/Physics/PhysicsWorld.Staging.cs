@@ -13,8 +13,8 @@ namespace Furrow.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // Triangles handed to the broad phase in one go: a terrain's twenty thousand cost some 12 ms.
-    private const int ShapesPerPass = 2048;
+    // Shapes handed to the broad phase in one go: twenty thousand terrain triangles cost some 12 ms.
+    private const int ShapesPerPass = 1024;
 
     private readonly List<ColliderStaging> _stagings = [];
 
