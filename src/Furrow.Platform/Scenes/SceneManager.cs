@@ -211,8 +211,10 @@ public sealed class SceneManager
             }
         }
 
-        // A phase that ends early in a frame leaves what is left of the frame's budget to the next one.
+        // A phase that ends early in a frame leaves what is left of the frame's budget to the next one; each frame
+        // moves the load on by at least one slice.
         var started = Stopwatch.GetTimestamp();
+        var sliced = false;
         if (!load.Built)
         {
             if (Deterministic)
@@ -224,6 +226,8 @@ public sealed class SceneManager
             {
                 return load.IsDone;
             }
+
+            sliced = true;
         }
 
         if (!load.HostPrepared)
@@ -233,10 +237,12 @@ public sealed class SceneManager
                 if (!PrepareAll(load))
                     return true;
             }
-            else if (OutOfTime(started) || !PrepareSlice(load))
+            else if ((sliced && OutOfTime(started)) || !PrepareSlice(load))
             {
                 return load.IsDone;
             }
+
+            sliced = true;
         }
 
         if (!load.PhysicsStaged)
@@ -246,13 +252,15 @@ public sealed class SceneManager
                 if (!StageAll(load))
                     return true;
             }
-            else if (OutOfTime(started) || !StageSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
+            else if ((sliced && OutOfTime(started)) || !StageSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
             {
                 return load.IsDone;
             }
+
+            sliced = true;
         }
 
-        if (!Deterministic && OutOfTime(started))
+        if (!Deterministic && sliced && OutOfTime(started))
             return false;
         if (!load.AllowActivation || _holdActivation)
             return false;
