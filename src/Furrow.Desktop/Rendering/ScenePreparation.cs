@@ -15,7 +15,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
     /// <summary>Main-thread time per frame: the loading screen's frames are cheap, so a slice may take most of one.</summary>
     private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
 
-    private readonly Stack<Terrain> _pending = [];
+    private readonly List<Terrain> _pending = [];
     private readonly HashSet<SurfaceTexture> _textures = [];
     private readonly List<(SurfaceTexture Texture, Task<byte[]?> Pixels)> _painting = [];
     private Scene? _scene;
@@ -43,10 +43,15 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         }
 
         UploadPainted(started);
-        while (_pending.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
-            terrains.Get(_pending.Pop(), frame);
-        if (_pending.Count > 0)
-            return false;
+        // A terrain whose heights are still being generated waits; the merged scenery goes on meanwhile.
+        for (var i = _pending.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        {
+            if (_pending[i].HeightsPending)
+                continue;
+            terrains.Get(_pending[i], frame);
+            _pending.RemoveAt(i);
+        }
+
         _started = started;
         if (_static is not null)
         {
@@ -58,7 +63,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         }
 
         UploadPainted(started);
-        if (_painting.Count > 0)
+        if (_painting.Count > 0 || _pending.Count > 0)
             return false;
         _scene = null;
         return true;
@@ -113,7 +118,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         {
             _textures.Add(renderer.Texture);
             if (renderer.Mesh == MeshShape.Terrain && renderer.GetComponent<Terrain>() is { } terrain)
-                _pending.Push(terrain);
+                _pending.Add(terrain);
         }
 
         for (var i = 0; i < t.Children.Count; i++)

@@ -50,20 +50,25 @@ public sealed class TerrainCollider : Collider
     {
         if (GetComponent<Terrain>() is not { } terrain)
             return;
-        var vertices = Vertices(terrain);
         var indices = terrain.CreateTriangleIndices();
         _meshTerrain = terrain;
         _meshRevision = terrain.Revision;
-        _mesh = background
-            ? Task.Run(() => new TriangleMesh(vertices, indices, ignoreDegenerated: true))
-            : Task.FromResult(new TriangleMesh(vertices, indices, ignoreDegenerated: true));
+        if (background)
+        {
+            var heights = terrain.HeightsInBackground();
+            _mesh = heights.ContinueWith(h => new TriangleMesh(Vertices(terrain, h.Result), indices, ignoreDegenerated: true), TaskScheduler.Default);
+        }
+        else
+        {
+            _mesh = Task.FromResult(new TriangleMesh(Vertices(terrain, terrain.Heights), indices, ignoreDegenerated: true));
+        }
     }
 
     private void BuildShapes(Terrain terrain, List<RigidBodyShape> shapes)
     {
         var mesh = _mesh is { } prepared && ReferenceEquals(_meshTerrain, terrain) && _meshRevision == terrain.Revision
             ? prepared.GetAwaiter().GetResult()
-            : new TriangleMesh(Vertices(terrain), terrain.CreateTriangleIndices(), ignoreDegenerated: true);
+            : new TriangleMesh(Vertices(terrain, terrain.Heights), terrain.CreateTriangleIndices(), ignoreDegenerated: true);
         _mesh = null;
         _meshTerrain = null;
 
@@ -78,14 +83,15 @@ public sealed class TerrainCollider : Collider
             shapes.Add(new TerrainTriangleShape(this, mesh, order[i]));
     }
 
-    private static JVector[] Vertices(Terrain terrain)
+    /// <summary>The terrain's vertices from <paramref name="heights"/>; any thread.</summary>
+    private static JVector[] Vertices(Terrain terrain, ReadOnlySpan<float> heights)
     {
         var n = terrain.VerticesPerSide;
         var vertices = new JVector[n * n];
         for (var iz = 0; iz < n; iz++)
         {
             for (var ix = 0; ix < n; ix++)
-                vertices[(iz * n) + ix] = terrain.VertexPosition(ix, iz).ToJitter();
+                vertices[(iz * n) + ix] = terrain.VertexPosition(ix, iz, heights).ToJitter();
         }
 
         return vertices;

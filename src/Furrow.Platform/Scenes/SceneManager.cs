@@ -369,6 +369,7 @@ public sealed class SceneManager
         load.Progress = 0.9f * Math.Clamp(fraction, 0f, 1f);
         if (fraction < 1f)
             return false;
+        Rendering.Terrain.GenerateInBackground(load.Staging);
         _engine.Physics.BeginStaging(load.Staging, background: true);
         load.Built = true;
         load.Progress = 0.9f;
