@@ -260,7 +260,8 @@ public sealed class SceneManager
             sliced = true;
         }
 
-        if (!Deterministic && sliced && OutOfTime(started))
+        // Going live is a heavy frame (the scene's first steps, its first draw): it follows a short slice only.
+        if (!Deterministic && sliced && Stopwatch.GetElapsedTime(started) >= BuildBudget / 4)
             return false;
         if (!load.AllowActivation || _holdActivation)
             return false;
