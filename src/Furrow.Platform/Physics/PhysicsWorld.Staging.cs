@@ -5,10 +5,9 @@ using Jitter2.Dynamics;
 namespace Furrow.Platform.Physics;
 
 /// <summary>
-/// The physics part of a scene load. While the scene is still staged, its colliders' shapes are made in the order
-/// the scene's activation will enable them (so the solver, which orders contacts by shape, sees the same order as
-/// if they were made when the scene goes live), and static colliders go into the broad phase on static bodies of
-/// their own. The frame the scene goes live in then only registers them. A staged collider takes no part in
+/// The physics part of a scene load in slices. While the scene is still staged, its colliders' shapes are made in
+/// the order the scene's activation will enable them, and static colliders go into the broad phase on static bodies
+/// of their own; the frame the scene goes live in then only registers them. A staged collider takes no part in
 /// contacts, triggers or ray casts until it is registered; one its scene does not enable is taken out again.
 /// </summary>
 public sealed partial class PhysicsWorld

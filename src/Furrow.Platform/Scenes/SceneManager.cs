@@ -185,7 +185,7 @@ public sealed class SceneManager
             _immediate = null;
             _immediatePlan = null;
             var load = new SceneLoad(d, true) { Plan = plan };
-            if ((plan is not null || Prepare(load)) && BuildAll(load) && PrepareAll(load) && StageAll(load))
+            if ((plan is not null || Prepare(load)) && BuildAll(load) && PrepareAll(load))
                 Activate(load);
             return;
         }
@@ -271,18 +271,13 @@ public sealed class SceneManager
             sliced = true;
         }
 
-        if (!load.PhysicsStaged)
+        // Only a load in slices makes its physics ahead. A deterministic one makes it when it goes live, as it always
+        // has: shapes are numbered as they are made, the solver orders contacts by those numbers, and colliders the
+        // scene's scripts switch on as it goes live would otherwise be numbered after the staged ones.
+        if (!load.PhysicsStaged && !Deterministic)
         {
-            if (Deterministic)
-            {
-                if (!StageAll(load))
-                    return true;
-            }
-            else if ((sliced && OutOfTime(started)) || !StageSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
-            {
+            if ((sliced && OutOfTime(started)) || !StageSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
                 return load.IsDone;
-            }
-
             sliced = true;
         }
 
@@ -296,8 +291,6 @@ public sealed class SceneManager
     }
 
     private bool OutOfTime(long started) => Stopwatch.GetElapsedTime(started) >= BuildBudget;
-
-    private bool StageAll(SceneLoad load) => StageSlice(load, TimeSpan.MaxValue);
 
     /// <summary>One slice of making the scene's physics ahead; returns true once it is done.</summary>
     private bool StageSlice(SceneLoad load, TimeSpan budget)
@@ -372,7 +365,6 @@ public sealed class SceneManager
             return false;
         }
 
-        _engine.Physics.BeginStaging(load.Staging, background: false);
         load.Built = true;
         load.Progress = 0.9f;
         return true;

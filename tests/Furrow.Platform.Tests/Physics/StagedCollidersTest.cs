@@ -7,8 +7,8 @@ using static Furrow.Platform.Tests.Physics.PhysicsFixture;
 namespace Furrow.Platform.Tests.Physics;
 
 /// <summary>
-/// A scene's colliders are made while it loads, but take no part in contacts, triggers or ray casts until the scene
-/// goes live; what the scene does not enable when it goes live leaves the simulation.
+/// A scene loaded in slices has its colliders made while it loads, but they take no part in contacts, triggers or
+/// ray casts until the scene goes live; what the scene does not enable when it goes live leaves the simulation.
 /// </summary>
 public class StagedCollidersTest
 {
@@ -105,9 +105,10 @@ public class StagedCollidersTest
         var colliders = physics.ColliderCount;
 
         // Staged: the shapes exist, yet the ball rolls through wall and gate, and rays pass.
+        // Only a load in slices makes the physics ahead; a deterministic one makes it as the scene goes live.
         Assert.Equal(0.9f, load.Progress);
-        Assert.True(yard.Wall().IsStaged);
-        Assert.NotNull(yard.Wall().Host);
+        Assert.Equal(!deterministic, yard.Wall().IsStaged);
+        Assert.Equal(!deterministic, yard.Wall().Host is not null);
         Roll(yard);
         Assert.True(yard.Ball.Transform.Position.Z > 12f, $"the ball stopped at {yard.Ball.Transform.Position.Z}");
         Assert.Empty(yard.BallLog.Entries);
