@@ -69,11 +69,11 @@ public class GameplayFrameBenchmark
                 towed.Add(trailer);
         });
 
-        // A tractor with a trailer (the long haul) circles inside the fenced meadow, wider than the grass by the yard;
-        // so does the blade level, whose lane and hedges cross that grass. The chained truck swings wider still: its
-        // circle is centred in the meadow.
-        var target = mode == 3 ? new Vector3(84.5f, 243.7f, 846f)
-            : towed.Count == 0 && level != 4 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
+        // A tractor with a trailer (the long haul) circles inside the fenced meadow, wider than the grass by the yard.
+        // The blade level's lane and hedges cross that grass, and from the trailer's centre its tractor runs into the
+        // meadow's south fence, so it circles at the meadow's centre, as the chained truck does (it swings wider still).
+        var target = mode == 3 || level == 4 ? new Vector3(84.5f, 243.7f, 846f)
+            : towed.Count == 0 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
         foreach (var trailer in towed)
             trailer.Teleport(target + Vector3.Transform(trailer.Transform.Position - vehicle.Transform.Position, turn), turn * trailer.Transform.Rotation);
         body.Teleport(target, Quaternion.Identity);

@@ -10,7 +10,8 @@ namespace Furrow.Benchmarks.Gameplay;
 /// <summary>
 /// The level load as a window sees it: from the menu's <c>Levels(n)</c> to the end of the first gameplay frame, the
 /// scene built in slices beside the frames (not deterministic) and each frame given the real time since the last.
-/// Prints the median load and the longest frame of each load; targets: under 300 ms, no frame over 50 ms.
+/// Prints the median load, the longest frame of each load and the frame the scene goes live in; targets: under
+/// 300 ms, no frame over 50 ms.
 /// </summary>
 internal static class LevelLoadHarness
 {
@@ -25,9 +26,10 @@ internal static class LevelLoadHarness
         var library = ContentLibrary.Open(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder"));
         var loads = new List<double>();
         var longest = new List<double>();
+        var activations = new List<double>();
         for (var run = 0; run < WarmUpRuns + Runs; run++)
         {
-            var (load, frame, slowest) = LoadOnce(library, LevelsToLoad[run % LevelsToLoad.Length]);
+            var (load, frame, slowest, activation) = LoadOnce(library, LevelsToLoad[run % LevelsToLoad.Length]);
             if (run < WarmUpRuns)
             {
                 Console.WriteLine($"warm-up, level {LevelsToLoad[run % LevelsToLoad.Length]}: load {load:0.0} ms, longest frame {frame:0.0} ms");
@@ -36,16 +38,18 @@ internal static class LevelLoadHarness
 
             loads.Add(load);
             longest.Add(frame);
-            Console.WriteLine($"level {LevelsToLoad[run % LevelsToLoad.Length]}: load {load:0.0} ms, longest frame {frame:0.0} ms ({slowest})");
+            activations.Add(activation);
+            Console.WriteLine($"level {LevelsToLoad[run % LevelsToLoad.Length]}: load {load:0.0} ms, longest frame {frame:0.0} ms ({slowest}), activation {activation:0.0} ms");
         }
 
         Console.WriteLine($"level load to the first gameplay frame: median {FrameHarness.Median(loads):0.0} ms over {Runs} loads");
         Console.WriteLine($"longest frame during a load: median {FrameHarness.Median(longest):0.0} ms, worst {longest.Max():0.0} ms");
+        Console.WriteLine($"the frame the scene goes live in: median {FrameHarness.Median(activations):0.0} ms, worst {activations.Max():0.0} ms");
         return 0;
     }
 
-    /// <summary>One load; returns its time, its longest frame and which frame that was.</summary>
-    private static (double Load, double LongestFrame, string Which) LoadOnce(ContentLibrary library, int level)
+    /// <summary>One load; returns its time, its longest frame, which frame that was, and the activation frame's time.</summary>
+    private static (double Load, double LongestFrame, string Which, double Activation) LoadOnce(ContentLibrary library, int level)
     {
         GameManager._INSTGAMEMANGER = null;
         MenuManager._INSTAMENU = null;
@@ -70,6 +74,7 @@ internal static class LevelLoadHarness
         var longest = 0.0;
         var which = "";
         var frames = 0;
+        var activation = 0.0;
         while (true)
         {
             var before = watch.Elapsed.TotalSeconds;
@@ -78,6 +83,8 @@ internal static class LevelLoadHarness
             last = before;
             frames++;
             var took = (watch.Elapsed.TotalSeconds - before) * 1000.0;
+            if (!wasLoaded && GameManager._INSTGAMEMANGER is not null)
+                activation = took;
             if (took > longest)
             {
                 longest = took;
@@ -88,6 +95,6 @@ internal static class LevelLoadHarness
                 break;
         }
 
-        return (watch.Elapsed.TotalMilliseconds, longest, which + $" of {frames}");
+        return (watch.Elapsed.TotalMilliseconds, longest, which + $" of {frames}", activation);
     }
 }

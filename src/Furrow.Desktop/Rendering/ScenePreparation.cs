@@ -5,18 +5,19 @@ using Furrow.Platform.Scenes;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's part of a scene load: the surface textures the scene uses painted, the terrain meshes
-/// built and the static scenery merged and uploaded while the scene is still staged, a few milliseconds per
-/// frame, so that the scene's first live frame draws without building anything.
+/// The renderer's part of a scene load: the surface textures the scene uses painted (on worker threads, as a
+/// texture took a frame some 20 ms; only the upload is the main thread's), the terrain meshes built and the static
+/// scenery merged and uploaded while the scene is still staged, a few milliseconds per frame, so that the scene's
+/// first live frame draws without building anything.
 /// </summary>
 internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary textures, MeshLibrary meshes) : IDisposable
 {
     /// <summary>Main-thread time per frame: the loading screen's frames are cheap, so a slice may take most of one.</summary>
     private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
 
-    private readonly Stack<Terrain> _pending = [];
+    private readonly List<Terrain> _pending = [];
     private readonly HashSet<SurfaceTexture> _textures = [];
-    private readonly Queue<SurfaceTexture> _texturesLeft = [];
+    private readonly List<(SurfaceTexture Texture, Task<byte[]?> Pixels)> _painting = [];
     private Scene? _scene;
     private StaticBatches? _static;
     private long _started;
@@ -37,27 +38,61 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
             _static = new StaticBatches(staging);
             for (var i = 0; i < staging.Roots.Count; i++)
                 Gather(staging.Roots[i].Transform);
-            _texturesLeft.Clear();
             foreach (var texture in _textures)
-                _texturesLeft.Enqueue(texture);
+                StartPainting(texture);
         }
 
-        while (_texturesLeft.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
-            _ = textures[_texturesLeft.Dequeue()];
-        if (_texturesLeft.Count > 0)
-            return false;
-        while (_pending.Count > 0 && Stopwatch.GetElapsedTime(started) < Budget)
-            terrains.Get(_pending.Pop(), frame);
-        if (_pending.Count > 0)
-            return false;
+        UploadPainted(started);
+        // A terrain whose heights are still being generated waits; the merged scenery goes on meanwhile.
+        for (var i = _pending.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        {
+            if (_pending[i].HeightsPending)
+                continue;
+            terrains.Get(_pending[i], frame);
+            _pending.RemoveAt(i);
+        }
+
         _started = started;
-        if (!_static!.Build(meshes, TimeLeft))
+        if (_static is not null)
+        {
+            if (!_static.Build(meshes, TimeLeft))
+                return false;
+            Prepared?.Dispose();
+            Prepared = _static;
+            _static = null;
+        }
+
+        UploadPainted(started);
+        if (_painting.Count > 0 || _pending.Count > 0)
             return false;
-        Prepared?.Dispose();
-        Prepared = _static;
-        _static = null;
         _scene = null;
         return true;
+    }
+
+    /// <summary>Uploads the textures whose painting has finished, while the slice has time.</summary>
+    private void UploadPainted(long started)
+    {
+        for (var i = _painting.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        {
+            var (texture, pixels) = _painting[i];
+            if (!pixels.IsCompleted)
+                continue;
+            _painting.RemoveAt(i);
+            textures.Add(texture, pixels.GetAwaiter().GetResult()!);
+        }
+    }
+
+    private void StartPainting(SurfaceTexture texture)
+    {
+        if (textures.Has(texture))
+            return;
+        for (var i = 0; i < _painting.Count; i++)
+        {
+            if (_painting[i].Texture == texture)
+                return;
+        }
+
+        _painting.Add((texture, Task.Run(() => SurfacePainter.Paint(texture))));
     }
 
     private bool TimeLeft() => Stopwatch.GetElapsedTime(_started) < Budget;
@@ -83,7 +118,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         {
             _textures.Add(renderer.Texture);
             if (renderer.Mesh == MeshShape.Terrain && renderer.GetComponent<Terrain>() is { } terrain)
-                _pending.Push(terrain);
+                _pending.Add(terrain);
         }
 
         for (var i = 0; i < t.Children.Count; i++)

@@ -25,6 +25,13 @@ internal sealed class TextureLibrary : IDisposable
 
     public Texture2D this[SurfaceTexture texture] => texture == SurfaceTexture.None ? White : _textures[(int)texture] ??= Make(texture);
 
+    /// <summary>Whether <paramref name="texture"/> is made (<see cref="SurfaceTexture.None"/> always is).</summary>
+    public bool Has(SurfaceTexture texture) => texture == SurfaceTexture.None || _textures[(int)texture] is not null;
+
+    /// <summary>Makes <paramref name="texture"/> from pixels painted elsewhere (a worker thread), unless it is made already.</summary>
+    public void Add(SurfaceTexture texture, byte[] pixels) =>
+        _textures[(int)texture] ??= Upload(pixels, SurfacePainter.Size, mipmaps: true);
+
     private static Texture2D Make(SurfaceTexture texture) => Upload(SurfacePainter.Paint(texture)!, SurfacePainter.Size, mipmaps: true);
 
     private static unsafe Texture2D Upload(byte[] pixels, int size, bool mipmaps)

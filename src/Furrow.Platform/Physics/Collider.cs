@@ -45,6 +45,12 @@ public abstract class Collider : Component
 
     internal TransformStamp Stamp;
 
+    /// <summary>True while the shapes (and a static collider's own body) were made ahead for a scene still loading.</summary>
+    internal bool IsStaged { get; set; }
+
+    /// <summary>Whether shapes made ahead still match what the collider would make now.</summary>
+    internal virtual bool StagedShapesCurrent => true;
+
     /// <summary>True when the shapes must be built again before the next step.</summary>
     internal bool ShapeDirty { get; set; }
 
@@ -61,7 +67,7 @@ public abstract class Collider : Component
     /// <summary>Call when a property that shapes the collider changed.</summary>
     protected void ShapeChanged()
     {
-        if (IsRegistered)
+        if (IsRegistered || IsStaged)
             Engine.Physics.ColliderShapeChanged(this);
     }
 

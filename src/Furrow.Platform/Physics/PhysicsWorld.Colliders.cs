@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld
             _pendingColliders.Clear();
         }
 
+        if (_stagings.Count > 0)
+            DropUnclaimed();
+
         if (_jointsDirty)
             RelinkJoints();
     }
@@ -161,10 +164,17 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c)
     {
-        c.ShapeDirty = false;
-        c.Shapes.Clear();
-        c.CreateShapes(c.Shapes);
         var owner = FindOwner(c);
+        var made = false;
+        if (c.IsStaged && ClaimStaged(c, owner, out made))
+            return;
+        c.ShapeDirty = false;
+        if (!made)
+        {
+            c.Shapes.Clear();
+            c.CreateShapes(c.Shapes);
+        }
+
         c.AttachedRigidBody = owner;
         if (owner is null)
         {

@@ -68,6 +68,6 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape shape and not TerrainTriangleShape && !shape.Collider.ActsAsTrigger &&
+        proxy is IColliderShape shape and not TerrainTriangleShape && shape.Collider.IsRegistered && !shape.Collider.ActsAsTrigger &&
         (_rayIgnore is null || !ReferenceEquals(shape.Collider.Host, _rayIgnore));
 }

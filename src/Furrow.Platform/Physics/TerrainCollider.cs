@@ -19,31 +19,12 @@ public sealed class TerrainCollider : Collider
 
     internal override bool TakesPartInTriggers => false;
 
-    private List<RigidBodyShape>? _prepared;
-    private int _preparedRevision;
+    private Task<TriangleMesh>? _mesh;
+    private Terrain? _meshTerrain;
+    private int _meshRevision;
 
-    /// <summary>
-    /// Builds the triangles of every terrain collider in a scene that is still loading, so that the frame the scene
-    /// goes live in only hands them to the simulation (twenty thousand triangles took that frame some 15 ms).
-    /// </summary>
-    internal static void PrepareAll(Scene staging)
-    {
-        for (var i = 0; i < staging.Roots.Count; i++)
-            Prepare(staging.Roots[i].Transform);
-    }
-
-    private static void Prepare(Transform t)
-    {
-        if (t.SceneObject.GetComponent<TerrainCollider>() is { } collider && collider.GetComponent<Terrain>() is { } terrain)
-        {
-            collider._prepared = [];
-            collider.BuildShapes(terrain, collider._prepared);
-            collider._preparedRevision = terrain.Revision;
-        }
-
-        for (var i = 0; i < t.Children.Count; i++)
-            Prepare(t.Children[i]);
-    }
+    internal override bool StagedShapesCurrent =>
+        ReferenceEquals(Terrain, GetComponent<Terrain>()) && (Terrain is null || Terrain.Revision == BuiltRevision);
 
     internal override void CreateShapes(List<RigidBodyShape> shapes)
     {
@@ -56,34 +37,64 @@ public sealed class TerrainCollider : Collider
 
         if (IsTrigger)
             Engine.Log.Warning($"terrain collider on '{SceneObject.Path}' cannot be a trigger; it collides as solid ground");
-        if (_prepared is not null && _preparedRevision == Terrain.Revision)
-            shapes.AddRange(_prepared);
-        else
-            BuildShapes(Terrain, shapes);
-        _prepared = null;
+        BuildShapes(Terrain, shapes);
         BuiltRevision = Terrain.Revision;
+    }
+
+    /// <summary>
+    /// Starts the triangle mesh of the terrain as it stands now, for <see cref="CreateShapes"/> to take; on a worker
+    /// thread when <paramref name="background"/> (the mesh is plain data: the shapes, which the solver orders by
+    /// creation, are still made on the main thread, in their turn).
+    /// </summary>
+    internal void PrepareMesh(bool background)
+    {
+        if (GetComponent<Terrain>() is not { } terrain)
+            return;
+        var indices = terrain.CreateTriangleIndices();
+        _meshTerrain = terrain;
+        _meshRevision = terrain.Revision;
+        if (background)
+        {
+            var heights = terrain.HeightsInBackground();
+            _mesh = heights.ContinueWith(h => new TriangleMesh(Vertices(terrain, h.Result), indices, ignoreDegenerated: true), TaskScheduler.Default);
+        }
+        else
+        {
+            _mesh = Task.FromResult(new TriangleMesh(Vertices(terrain, terrain.Heights), indices, ignoreDegenerated: true));
+        }
     }
 
     private void BuildShapes(Terrain terrain, List<RigidBodyShape> shapes)
     {
-        var n = terrain.VerticesPerSide;
-        var vertices = new JVector[n * n];
-        for (var iz = 0; iz < n; iz++)
-        {
-            for (var ix = 0; ix < n; ix++)
-                vertices[(iz * n) + ix] = terrain.VertexPosition(ix, iz).ToJitter();
-        }
+        var mesh = _mesh is { } prepared && ReferenceEquals(_meshTerrain, terrain) && _meshRevision == terrain.Revision
+            ? prepared.GetAwaiter().GetResult()
+            : new TriangleMesh(Vertices(terrain, terrain.Heights), terrain.CreateTriangleIndices(), ignoreDegenerated: true);
+        _mesh = null;
+        _meshTerrain = null;
 
         // Triangles go into the broad-phase tree in a shuffled order: inserted row by row they leave a poor tree
         // (every ray cast paid about twice), and shuffled they need no rebuild of the whole tree afterwards, which
         // cost a level's first frame tens of milliseconds. The seed keeps the tree, and the pair order, the same.
-        var mesh = new TriangleMesh(vertices, terrain.CreateTriangleIndices(), ignoreDegenerated: true);
         var order = new int[mesh.Indices.Length];
         for (var i = 0; i < order.Length; i++)
             order[i] = i;
         new Random(1).Shuffle(order);
         for (var i = 0; i < order.Length; i++)
             shapes.Add(new TerrainTriangleShape(this, mesh, order[i]));
+    }
+
+    /// <summary>The terrain's vertices from <paramref name="heights"/>; any thread.</summary>
+    private static JVector[] Vertices(Terrain terrain, ReadOnlySpan<float> heights)
+    {
+        var n = terrain.VerticesPerSide;
+        var vertices = new JVector[n * n];
+        for (var iz = 0; iz < n; iz++)
+        {
+            for (var ix = 0; ix < n; ix++)
+                vertices[(iz * n) + ix] = terrain.VertexPosition(ix, iz, heights).ToJitter();
+        }
+
+        return vertices;
     }
 
     /// <summary>Terrain vertices are already in the host's frame: the host sits at the terrain's pose and scale is ignored.</summary>

@@ -46,6 +46,10 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         // Static pairs reach this filter too, every step; scenery never acts on scenery.
         if (a.AttachedRigidBody is null && b.AttachedRigidBody is null)
             return false;
+
+        // A collider staged for a scene still loading is in the broad phase but not in the simulation yet.
+        if (!a.IsRegistered || !b.IsRegistered)
+            return false;
         if (!a.ActsAsTrigger && !b.ActsAsTrigger)
             return true;
 
@@ -193,7 +197,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
     /// <summary>Whether an overlap of these two (one of them a trigger) can be an entry: one must belong to a rigid body.</summary>
     private static bool CanEnter(Collider a, Collider b) =>
-        a.TakesPartInTriggers && b.TakesPartInTriggers && !ReferenceEquals(a.Host, b.Host) &&
+        a.IsRegistered && b.IsRegistered && a.TakesPartInTriggers && b.TakesPartInTriggers && !ReferenceEquals(a.Host, b.Host) &&
         (a.AttachedRigidBody is not null || b.AttachedRigidBody is not null);
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

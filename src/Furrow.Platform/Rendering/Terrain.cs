@@ -20,6 +20,8 @@ public sealed class Terrain : Component
     private int _seed = 1;
     private List<TerrainFlatArea> _flatAreas = [];
     private float[]? _heights;
+    private Task<float[]>? _generating;
+    private int _generatingRevision;
 
     public float SizeX
     {
@@ -98,11 +100,56 @@ public sealed class Terrain : Component
     public int Revision { get; private set; }
 
     /// <summary>Vertex heights, row by row: index <c>iz * VerticesPerSide + ix</c>, from the -X/-Z corner.</summary>
-    public ReadOnlySpan<float> Heights => _heights ??= TerrainHeights.Generate(this);
+    public ReadOnlySpan<float> Heights => _heights ??= TakeGenerated() ?? TerrainHeights.Generate(this);
+
+    /// <summary>
+    /// The heights as they are generated on a worker thread, started if need be: a terrain of a scene still loading
+    /// (nothing changes its settings before the scene goes live), whose first use would otherwise pay for them.
+    /// </summary>
+    internal Task<float[]> HeightsInBackground()
+    {
+        if (_heights is { } heights)
+            return Task.FromResult(heights);
+        if (_generating is null)
+        {
+            _generatingRevision = Revision;
+            _generating = Task.Run(() => TerrainHeights.Generate(this));
+        }
+
+        return _generating;
+    }
+
+    /// <summary>True while heights generated on a worker thread are not ready: a first use now would wait for them.</summary>
+    public bool HeightsPending => _generating is { IsCompleted: false };
+
+    /// <summary>Starts generating the heights of every terrain in a scene still loading, each on a worker thread.</summary>
+    internal static void GenerateInBackground(Scene staging)
+    {
+        for (var i = 0; i < staging.Roots.Count; i++)
+            GenerateInBackground(staging.Roots[i].Transform);
+    }
+
+    private static void GenerateInBackground(Transform t)
+    {
+        if (t.SceneObject.GetComponent<Terrain>() is { } terrain)
+            terrain.HeightsInBackground();
+        for (var i = 0; i < t.Children.Count; i++)
+            GenerateInBackground(t.Children[i]);
+    }
+
+    private float[]? TakeGenerated()
+    {
+        var generating = _generating;
+        _generating = null;
+        return generating is not null && _generatingRevision == Revision ? generating.GetAwaiter().GetResult() : null;
+    }
 
     /// <summary>Local position of vertex (<paramref name="ix"/>, <paramref name="iz"/>).</summary>
-    public Vector3 VertexPosition(int ix, int iz) =>
-        new((ix * CellSizeX) - (_sizeX * 0.5f), Heights[(iz * VerticesPerSide) + ix], (iz * CellSizeZ) - (_sizeZ * 0.5f));
+    public Vector3 VertexPosition(int ix, int iz) => VertexPosition(ix, iz, Heights);
+
+    /// <summary>Local position of vertex (<paramref name="ix"/>, <paramref name="iz"/>) with <paramref name="heights"/>; any thread.</summary>
+    internal Vector3 VertexPosition(int ix, int iz, ReadOnlySpan<float> heights) =>
+        new((ix * CellSizeX) - (_sizeX * 0.5f), heights[(iz * VerticesPerSide) + ix], (iz * CellSizeZ) - (_sizeZ * 0.5f));
 
     /// <summary>
     /// Height of the surface at local (<paramref name="x"/>, <paramref name="z"/>), on the same triangles the
@@ -170,6 +217,7 @@ public sealed class Terrain : Component
     private void Invalidate()
     {
         _heights = null;
+        _generating = null;
         Revision++;
     }
 

@@ -35,6 +35,8 @@ public sealed class SceneLoad
 
     internal bool Built { get; set; }
 
+    internal bool PhysicsStaged { get; set; }
+
     internal bool HostPrepared { get; set; }
 }
 

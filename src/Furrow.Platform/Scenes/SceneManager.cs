@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Furrow.Platform.Diagnostics;
 
 namespace Furrow.Platform.Scenes;
@@ -38,8 +39,11 @@ public sealed class SceneManager
     /// </summary>
     public bool Deterministic { get; set; } = true;
 
-    /// <summary>Main-thread time per frame given to building a scene when not deterministic.</summary>
-    public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(6);
+    /// <summary>
+    /// Main-thread time per frame given to building and staging a scene when not deterministic. A loading screen's
+    /// frame draws little, and every frame of the load costs a draw, so a slice may take a good part of one.
+    /// </summary>
+    public TimeSpan BuildBudget { get; set; } = TimeSpan.FromMilliseconds(14);
 
     /// <summary>
     /// The host's own work on a built scene before it goes live (a window uploads its meshes), in slices: called on
@@ -233,6 +237,10 @@ public sealed class SceneManager
             }
         }
 
+        // A phase that ends early in a frame leaves what is left of the frame's budget to the next one; each frame
+        // moves the load on by at least one slice.
+        var started = Stopwatch.GetTimestamp();
+        var sliced = false;
         if (!load.Built)
         {
             if (Deterministic)
@@ -244,6 +252,8 @@ public sealed class SceneManager
             {
                 return load.IsDone;
             }
+
+            sliced = true;
         }
 
         if (!load.HostPrepared)
@@ -253,16 +263,49 @@ public sealed class SceneManager
                 if (!PrepareAll(load))
                     return true;
             }
-            else if (!PrepareSlice(load))
+            else if ((sliced && OutOfTime(started)) || !PrepareSlice(load))
             {
                 return load.IsDone;
             }
+
+            sliced = true;
         }
 
+        // Only a load in slices makes its physics ahead. A deterministic one makes it when it goes live, as it always
+        // has: shapes are numbered as they are made, the solver orders contacts by those numbers, and colliders the
+        // scene's scripts switch on as it goes live would otherwise be numbered after the staged ones.
+        if (!load.PhysicsStaged && !Deterministic)
+        {
+            if ((sliced && OutOfTime(started)) || !StageSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
+                return load.IsDone;
+            sliced = true;
+        }
+
+        // Going live is a heavy frame (the scene's first steps, its first draw): it follows a short slice only.
+        if (!Deterministic && sliced && Stopwatch.GetElapsedTime(started) >= BuildBudget / 4)
+            return false;
         if (!load.AllowActivation || _holdActivation)
             return false;
         Activate(load);
         return true;
+    }
+
+    private bool OutOfTime(long started) => Stopwatch.GetElapsedTime(started) >= BuildBudget;
+
+    /// <summary>One slice of making the scene's physics ahead; returns true once it is done.</summary>
+    private bool StageSlice(SceneLoad load, TimeSpan budget)
+    {
+        try
+        {
+            load.PhysicsStaged = _engine.Physics.Stage(load.Staging!, budget);
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return false;
+        }
+
+        return load.PhysicsStaged;
     }
 
     private bool PrepareAll(SceneLoad load)
@@ -345,7 +388,8 @@ public sealed class SceneManager
         load.Progress = 0.9f * Math.Clamp(fraction, 0f, 1f);
         if (fraction < 1f)
             return false;
-        Physics.TerrainCollider.PrepareAll(load.Staging);
+        Rendering.Terrain.GenerateInBackground(load.Staging);
+        _engine.Physics.BeginStaging(load.Staging, background: true);
         load.Built = true;
         load.Progress = 0.9f;
         return true;
@@ -355,6 +399,8 @@ public sealed class SceneManager
     {
         load.Error = e.Message;
         load.IsDone = true;
+        if (load.Staging is { } staging)
+            _engine.Physics.Unstage(staging);
         _engine.Log.Error($"loading scene {load.Definition.Name} failed: {e.Message}");
         LastFailure = new SceneLoadFailure(load.Definition.Name, load.Definition.BuildIndex, e);
         LoadFailed?.Invoke(LastFailure);
@@ -376,6 +422,7 @@ public sealed class SceneManager
                 _engine.Lifecycle.Activate(root);
         }
 
+        _engine.Physics.EndStaging(next);
         ActivationCount++;
         load.Plan!.Activated(next);
         load.Progress = 1f;
