@@ -118,6 +118,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
         _lights.Begin(_view);
         Collect(engine);
+        _lights.End();
         _effects.Update(engine.Scenes.ActiveScene, _particles, engine.Time.DeltaTime);
         _leaves.Update(_particles, position, forward, engine.Time.DeltaTime);
         _particles.Update(engine.Time.DeltaTime);

@@ -26,7 +26,7 @@ public class LightSelectionTest
     }
 
     [Fact]
-    public void Offer_MoreLightsThanItHolds_KeepsTheNearestInOrderOfDistance()
+    public void Offer_MoreLightsThanItHolds_KeepsTheNearestInOrderOfDistance_AndDimsTheLastBesideTheFirstLeftOut()
     {
         var selection = new LightSelection();
         selection.Begin(_view);
@@ -34,10 +34,15 @@ public class LightSelectionTest
         int[] order = [7, 2, 11, 0, 5, 9, 3, 10, 1, 6, 8, 4];
         foreach (var i in order)
             selection.Offer(Lamp(range: 5f), new Vector3(0f, 0f, 10f * (i + 1)));
+        selection.End();
 
         Assert.Equal(LightSelection.Capacity, selection.Count);
         for (var i = 0; i < selection.Count; i++)
             Assert.Equal(new Vector4(0f, 0f, 10f * (i + 1), 5f), selection.PositionRange[i]);
+        // The eighth, at 80 m, is 10 m nearer than the ninth: it shines at 10/12 of its strength, the seventh at full.
+        var full = new PointLight().Color.ToVector3();
+        Assert.Equal(full, selection.Colors[6]);
+        Assert.Equal(full * (10f / LightSelection.FadeMargin), selection.Colors[7]);
     }
 
     public static TheoryData<string, Action<PointLight>, Vector3> Left_out => new()
@@ -79,6 +84,7 @@ public class LightSelectionTest
         light.Intensity = 2f;
 
         selection.Offer(light, new Vector3(0f, 4f, -6f));
+        selection.End();
 
         Assert.Equal(1, selection.Count);
         Assert.Equal(new Vector3(2f, 1f, 0.5f), selection.Colors[0]);
