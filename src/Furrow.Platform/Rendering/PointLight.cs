@@ -11,7 +11,7 @@ public sealed class PointLight : Component
 {
     public Color Color { get; set; } = new(1f, 0.85f, 0.6f);
 
-    /// <summary>Brightness at the light's foot, where 1 matches the default sun on a surface facing it.</summary>
+    /// <summary>Brightness close to the light, fading towards <see cref="Range"/>; 1 matches the default sun on a surface facing it.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Distance where the light has faded to nothing, in metres.</summary>
