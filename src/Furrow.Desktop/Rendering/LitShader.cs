@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The lighting shader (directional sun with its shadow map, ambient, distance fog), GLSL 330 so that it runs
-/// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw.
+/// The lighting shader (directional sun with its shadow map, up to <see cref="LightSelection.Capacity"/> point lights,
+/// ambient, distance fog), GLSL 330 so that it runs
+/// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw;
+/// the point lights are compiled in only where asked, so a frame without any runs the sun-only shader unchanged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -48,7 +50,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -67,6 +68,28 @@ internal sealed class LitShader : IDisposable
         // x: texels on a side (0 when shadows are off), y: world offset along the normal, z: depth bias.
         uniform vec3 shadowParams;
         out vec4 finalColor;
+        #ifdef POINT_LIGHTS
+        uniform int lightCount;
+        uniform vec4 lightPositionRange[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+
+        // The point lights on the point: Lambert times a falloff that is 1 at the light and eases to 0 at its range.
+        vec3 pointLights(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPositionRange[i].xyz - fragPosition;
+                float d2 = dot(toLight, toLight);
+                float r2 = lightPositionRange[i].w * lightPositionRange[i].w;
+                if (d2 >= r2)
+                    continue;
+                float fade = 1.0 - d2 / r2;
+                sum += lightColor[i] * (fade * fade * max(dot(n, toLight * inversesqrt(d2 + 1e-4)), 0.0));
+            }
+            return sum;
+        }
+        #endif
 
         // Sunlight reaching the point, 0..1: four depth comparisons blended bilinearly (2x2 percentage-closer
         // filtering) from a point pushed off the surface along its normal, which keeps acne away with a small bias.
@@ -101,6 +124,9 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
             vec3 light = ambient + sunColor * max(facing, 0.0) * sunlight(n, facing);
+        #ifdef POINT_LIGHTS
+            light += pointLights(n);
+        #endif
             vec3 lit = texel.rgb * mix(light, vec3(1.0), emission);
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), texel.a);
@@ -117,11 +143,15 @@ internal sealed class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _lightViewProjection;
     private readonly int _shadowParams;
+    private readonly int _lightCount;
+    private readonly int _lightPositionRange;
+    private readonly int _lightColor;
 
-    public unsafe LitShader(bool instanced)
+    public unsafe LitShader(bool instanced, bool pointLights)
     {
         var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, FragmentSource);
+        var lights = pointLights ? $"#version 330\n#define POINT_LIGHTS\n#define MAX_LIGHTS {LightSelection.Capacity}\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, lights + FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -137,6 +167,9 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPositionRange = Raylib.GetShaderLocation(Shader, "lightPositionRange");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowMapUnit, ShaderUniformDataType.Sampler2D);
     }
 
@@ -163,6 +196,14 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowParams, new Vector3(size, normalOffset, depthBias), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>This frame's point lights (the variant with point lights only).</summary>
+    public void SetLights(LightSelection lights)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, _lightPositionRange, lights.PositionRange, ShaderUniformDataType.Vec4, lights.Count);
+        Raylib.SetShaderValueV(Shader, _lightColor, lights.Colors, ShaderUniformDataType.Vec3, lights.Count);
     }
 
     public void SetSurface(float uvScale, float emission)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Furrow.Platform;
 using Furrow.Platform.Rendering;
@@ -8,7 +9,8 @@ using PCamera = Furrow.Platform.Rendering.Camera;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from the current camera: sky, the sun's shadow map, lit meshes (the ones in view and
+/// Draws the 3D scene from the current camera: sky, the sun's shadow map, lit meshes (lit by the sun and the point
+/// lights nearest the camera; the ones in view and
 /// large enough to see, grouped into instanced batches per mesh, level of detail and material, and the merged
 /// static scenery), terrains, then particles. Every frame it walks the live scenes again, so enabled flags and
 /// active flags take effect at once. Main thread, inside BeginDrawing/EndDrawing.
@@ -18,14 +20,17 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<(Terrain Terrain, MeshRenderer Renderer, Matrix4x4 World)> _terrains = [];
-    private readonly LitShader _instancedShader = new(instanced: true);
-    private readonly LitShader _singleShader = new(instanced: false);
+    private readonly LitShader _instancedSunOnly = new(instanced: true, pointLights: false);
+    private readonly LitShader _singleSunOnly = new(instanced: false, pointLights: false);
+    private readonly LitShader _instancedLamps = new(instanced: true, pointLights: true);
+    private readonly LitShader _singleLamps = new(instanced: false, pointLights: true);
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
     private readonly VehicleEffects _effects = new();
     private readonly AutumnLeaves _leaves = new();
     private readonly ViewVolume _view = new();
+    private readonly LightSelection _lights = new();
     private readonly ScenePreparation _preparation;
     private readonly ShadowPass _shadows = new();
     private readonly List<(StaticBatch Batch, int Level)> _staticDraws = [];
@@ -41,19 +46,22 @@ internal sealed partial class SceneRenderer : IDisposable
     private long _frame;
     private Material _singleMaterial;
 
+    // This frame's pair of lit shaders: with point lights when any is selected, else the sun-only pair.
+    private LitShader _instancedShader;
+    private LitShader _singleShader;
+
     public SceneRenderer(TextureLibrary textures)
     {
         _textures = textures;
         _particles = new ParticleRenderer(textures);
         _preparation = new ScenePreparation(_terrainMeshes, textures, _meshes);
         _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
         _singleMaterial = Raylib.LoadMaterialDefault();
-        _singleMaterial.Shader = _singleShader.Shader;
+        UseShaders(pointLights: false);
     }
 
-    /// <summary>False when the lighting shader did not compile (raylib logged why); meshes then draw unlit.</summary>
-    public bool ShaderValid => _instancedShader.IsValid && _singleShader.IsValid;
+    /// <summary>False when a lighting shader did not compile (raylib logged why); meshes then draw unlit.</summary>
+    public bool ShaderValid => _instancedSunOnly.IsValid && _singleSunOnly.IsValid && _instancedLamps.IsValid && _singleLamps.IsValid;
 
     /// <summary>When false every object gets its own draw call, in the shadow map too (the benchmark's comparison).</summary>
     public bool Instancing
@@ -118,7 +126,9 @@ internal sealed partial class SceneRenderer : IDisposable
         // The shadow map covers the ground in front of the camera, where the player's vehicle is.
         var forward = camera.Transform.Forward;
         _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
+        _lights.Begin(_view);
         Collect(engine);
+        _lights.End();
         _effects.Update(engine.Scenes.ActiveScene, _particles, engine.Time.DeltaTime);
         _leaves.Update(_particles, position, forward, engine.Time.DeltaTime);
         _particles.Update(engine.Time.DeltaTime);
@@ -127,8 +137,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
+        UseShaders(_lights.Count > 0);
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
+        if (_lights.Count > 0)
+        {
+            _instancedShader.SetLights(_lights);
+            _singleShader.SetLights(_lights);
+        }
+
         _shadows.Bind(_instancedShader);
         _shadows.Bind(_singleShader);
         _shadows.BindTexture(true);
@@ -141,6 +158,15 @@ internal sealed partial class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         Stats.Particles = _particles.Count;
         Raylib.EndMode3D();
+    }
+
+    [MemberNotNull(nameof(_instancedShader), nameof(_singleShader))]
+    private void UseShaders(bool pointLights)
+    {
+        _instancedShader = pointLights ? _instancedLamps : _instancedSunOnly;
+        _singleShader = pointLights ? _singleLamps : _singleSunOnly;
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _singleMaterial.Shader = _singleShader.Shader;
     }
 
     private void Collect(Engine engine)
@@ -185,6 +211,9 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 case MeshRenderer { Enabled: true, IsDestroyed: false } renderer:
                     Add(renderer, world);
+                    break;
+                case PointLight light:
+                    _lights.Offer(light, world.Translation);
                     break;
                 case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
                     _particles.Collect(emitter, world);
@@ -361,7 +390,9 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.MemFree(_singleMaterial.Maps);
         }
 
-        _instancedShader.Dispose();
-        _singleShader.Dispose();
+        _instancedSunOnly.Dispose();
+        _singleSunOnly.Dispose();
+        _instancedLamps.Dispose();
+        _singleLamps.Dispose();
     }
 }
