@@ -27,10 +27,10 @@ def settings_json(values):
 def script(mode, level, opening, driving, shot):
     close_ad = ['click "FullScreenAd Interstitial/Backdrop/Close"', 'frames 1']
     menu = ['press select', 'frames 1', *close_ad, f'press MOOD{mode}', 'frames 2'] if mode in (1, 2) else ['press Next', 'frames 2']
-    # Mode 3 meets its first interstitial at the level button; it is closed as a player would.
+    # Mode 3 meets its first interstitial at the level button, and the level loads once it is closed, as a player would.
     lines = ['wait 1', 'press Accept', 'wait 2', 'press Play', 'frames 1', *menu,
-             'stats menu.json', f'press {level}', 'wait 2.5', 'expect scene GAMEPLAY_FARMING',
-             *(close_ad if mode == 3 else []), 'stats load.json', f'wait {opening}', 'stats opening.json']
+             'stats menu.json', f'press {level}', *(close_ad if mode == 3 else []), 'wait 2.5', 'expect scene GAMEPLAY_FARMING',
+             'stats load.json', f'wait {opening}', 'stats opening.json']
     if shot:
         lines.append('screenshot shot.png')
     lines += ['key w down', f'wait {driving}', 'key w up', 'stats driving.json', 'quit']

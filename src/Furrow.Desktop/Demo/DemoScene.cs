@@ -46,6 +46,7 @@ internal static class DemoScene
         Mesh(scene, "SiloCap", barn, MeshShape.Cone, new Vector3(8f, 11f, 2f), new Vector3(3.7f, 2f, 3.7f), new PColor(0.6f, 0.2f, 0.16f), SurfaceTexture.None, 1f);
 
         BuildTractor(scene);
+        BuildLamp(scene);
 
         // Hay bales in rows: one mesh and material, so one instanced draw call.
         for (var row = 0; row < 4; row++)
@@ -121,6 +122,21 @@ internal static class DemoScene
         engine.Loop = true;
         engine.Volume = 0.25f;
         engine.PlayOnStart = true;
+    }
+
+    /// <summary>A yard lamp by the track whose light warms the grass around its foot.</summary>
+    private static void BuildLamp(Scene scene)
+    {
+        var lamp = scene.CreateObject("DemoLamp");
+        lamp.Transform.LocalPosition = new Vector3(-3f, 0f, -3f);
+        Mesh(scene, "Post", lamp, MeshShape.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.14f, 3f, 0.14f), new PColor(0.23f, 0.24f, 0.26f), SurfaceTexture.Metal, 1f);
+        var bulb = Mesh(scene, "Bulb", lamp, MeshShape.Sphere, new Vector3(0f, 3.05f, 0f), new Vector3(0.35f, 0.25f, 0.35f), new PColor(1f, 0.89f, 0.63f), SurfaceTexture.None, 1f);
+        var glow = bulb.GetComponent<MeshRenderer>()!;
+        glow.Emission = 1f;
+        glow.CastShadows = false;
+        var light = bulb.AddComponent<PointLight>();
+        light.Intensity = 1.2f;
+        light.Range = 6f;
     }
 
     private static void Wheel(Scene scene, SceneObject parent, Vector3 position, float diameter, float width, PColor colour)

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The lighting shader (directional sun with its shadow map, ambient, distance fog), GLSL 330 so that it runs
+/// The lighting shader (directional sun with its shadow map, up to <see cref="LightSelection.Capacity"/> point lights,
+/// ambient, distance fog), GLSL 330 so that it runs
 /// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -43,7 +44,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -61,7 +61,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightViewProjection;
         // x: texels on a side (0 when shadows are off), y: world offset along the normal, z: depth bias.
         uniform vec3 shadowParams;
+        uniform int lightCount;
+        uniform vec4 lightPositionRange[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
         out vec4 finalColor;
+
+        // The point lights on the point: Lambert times a falloff that is 1 at the light and eases to 0 at its range.
+        // With no light in the frame the loop never runs, so the sun-only scenes pay nothing for it.
+        vec3 pointLights(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPositionRange[i].xyz - fragPosition;
+                float d2 = dot(toLight, toLight);
+                float r2 = lightPositionRange[i].w * lightPositionRange[i].w;
+                if (d2 >= r2)
+                    continue;
+                float fade = 1.0 - d2 / r2;
+                sum += lightColor[i] * (fade * fade * max(dot(n, toLight * inversesqrt(d2 + 1e-4)), 0.0));
+            }
+            return sum;
+        }
 
         // Sunlight reaching the point, 0..1: four depth comparisons blended bilinearly (2x2 percentage-closer
         // filtering) from a point pushed off the surface along its normal, which keeps acne away with a small bias.
@@ -95,7 +116,7 @@ internal sealed class LitShader : IDisposable
             vec4 texel = texture(texture0, fragTexCoord * uvScale) * colDiffuse;
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
-            vec3 light = ambient + sunColor * max(facing, 0.0) * sunlight(n, facing);
+            vec3 light = ambient + sunColor * max(facing, 0.0) * sunlight(n, facing) + pointLights(n);
             vec3 lit = texel.rgb * mix(light, vec3(1.0), emission);
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), texel.a);
@@ -112,11 +133,15 @@ internal sealed class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _lightViewProjection;
     private readonly int _shadowParams;
+    private readonly int _lightCount;
+    private readonly int _lightPositionRange;
+    private readonly int _lightColor;
 
     public unsafe LitShader(bool instanced)
     {
         var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, FragmentSource);
+        var lights = $"#version 330\n#define MAX_LIGHTS {LightSelection.Capacity}\n";
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, lights + FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -132,6 +157,9 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPositionRange = Raylib.GetShaderLocation(Shader, "lightPositionRange");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowMapUnit, ShaderUniformDataType.Sampler2D);
     }
 
@@ -158,6 +186,16 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowParams, new Vector3(size, normalOffset, depthBias), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>This frame's point lights.</summary>
+    public void SetLights(LightSelection lights)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count == 0)
+            return;
+        Raylib.SetShaderValueV(Shader, _lightPositionRange, lights.PositionRange, ShaderUniformDataType.Vec4, lights.Count);
+        Raylib.SetShaderValueV(Shader, _lightColor, lights.Colors, ShaderUniformDataType.Vec3, lights.Count);
     }
 
     public void SetSurface(float uvScale, float emission)

@@ -8,7 +8,8 @@ using PCamera = Furrow.Platform.Rendering.Camera;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from the current camera: sky, the sun's shadow map, lit meshes (the ones in view and
+/// Draws the 3D scene from the current camera: sky, the sun's shadow map, lit meshes (lit by the sun and the point
+/// lights nearest the camera; the ones in view and
 /// large enough to see, grouped into instanced batches per mesh, level of detail and material, and the merged
 /// static scenery), terrains, then particles. Every frame it walks the live scenes again, so enabled flags and
 /// active flags take effect at once. Main thread, inside BeginDrawing/EndDrawing.
@@ -26,6 +27,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly VehicleEffects _effects = new();
     private readonly AutumnLeaves _leaves = new();
     private readonly ViewVolume _view = new();
+    private readonly LightSelection _lights = new();
     private readonly ScenePreparation _preparation;
     private readonly ShadowPass _shadows = new();
     private readonly List<(StaticBatch Batch, int Level)> _staticDraws = [];
@@ -114,7 +116,9 @@ internal sealed partial class SceneRenderer : IDisposable
         // The shadow map covers the ground in front of the camera, where the player's vehicle is.
         var forward = camera.Transform.Forward;
         _shadows.BeginFrame(position + (forward * (ShadowMap.Radius * 0.6f)), look.SunDirection);
+        _lights.Begin(_view);
         Collect(engine);
+        _lights.End();
         _effects.Update(engine.Scenes.ActiveScene, _particles, engine.Time.DeltaTime);
         _leaves.Update(_particles, position, forward, engine.Time.DeltaTime);
         _particles.Update(engine.Time.DeltaTime);
@@ -125,6 +129,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
+        _instancedShader.SetLights(_lights);
+        _singleShader.SetLights(_lights);
         _shadows.Bind(_instancedShader);
         _shadows.Bind(_singleShader);
         _shadows.BindTexture(true);
@@ -181,6 +187,9 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 case MeshRenderer { Enabled: true, IsDestroyed: false } renderer:
                     Add(renderer, world);
+                    break;
+                case PointLight light:
+                    _lights.Offer(light, world.Translation);
                     break;
                 case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
                     _particles.Collect(emitter, world);

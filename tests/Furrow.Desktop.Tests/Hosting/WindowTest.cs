@@ -103,6 +103,27 @@ public sealed class WindowTest : IDisposable
         Assert.InRange(onBeside / offBeside, 0.93, 1.07);
     }
 
+    [Fact]
+    public void Program_PointLight_BrightensTheGroundNearItAndNotBeyondItsRange()
+    {
+        // The demo's lamp stands at (-3, 0, -3) with its light 3 m up and a 6 m range; the second run moves it out of view.
+        var script = Path.Combine(_dir, "lamp.script");
+        File.WriteAllText(script, "frames 9\nscreenshot lit.png\nquit\n");
+        var (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--fixed-step", "--script", script]);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        File.WriteAllText(script, "place DemoLamp 0 0 300\nframes 9\nscreenshot unlit.png\nquit\n");
+        (code, output) = FurrowProcess.Run(windowed: true, ["--data-dir", _dir, "--scene", "Demo", "--fixed-step", "--script", script]);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+
+        // Grass 1.7 m from the lamp's foot on the camera's side (the post cannot hide it), and grass 7.5 m away.
+        var near = DemoPixel(new Vector3(-1.8f, 0f, -1.8f));
+        var far = DemoPixel(new Vector3(-3.25f, 0f, 4.5f));
+        var (litNear, litFar) = (Brightness(Path.Combine(_dir, "lit.png"), near), Brightness(Path.Combine(_dir, "lit.png"), far));
+        var (unlitNear, unlitFar) = (Brightness(Path.Combine(_dir, "unlit.png"), near), Brightness(Path.Combine(_dir, "unlit.png"), far));
+        Assert.True(litNear > 1.25 * unlitNear, $"near the lamp: {litNear:0} lit, {unlitNear:0} without it");
+        Assert.InRange(litFar / unlitFar, 0.97, 1.03);
+    }
+
     /// <summary>Where a world point lands in the demo's first frames: its camera orbits from (11.2, 7.5, 15.1) towards (2, 1.5, 2).</summary>
     private static (int X, int Y) DemoPixel(Vector3 world)
     {
