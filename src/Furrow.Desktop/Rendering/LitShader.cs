@@ -7,7 +7,8 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// The lighting shader (directional sun with its shadow map, up to <see cref="LightSelection.Capacity"/> point lights,
 /// ambient, distance fog), GLSL 330 so that it runs
-/// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw.
+/// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw;
+/// the point lights are compiled in only where asked, so a frame without any runs the sun-only shader unchanged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -62,13 +63,13 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightViewProjection;
         // x: texels on a side (0 when shadows are off), y: world offset along the normal, z: depth bias.
         uniform vec3 shadowParams;
+        out vec4 finalColor;
+        #ifdef POINT_LIGHTS
         uniform int lightCount;
         uniform vec4 lightPositionRange[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
-        out vec4 finalColor;
 
         // The point lights on the point: Lambert times a falloff that is 1 at the light and eases to 0 at its range.
-        // With no light in the frame the loop never runs, so the sun-only scenes pay nothing for it.
         vec3 pointLights(vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -84,6 +85,7 @@ internal sealed class LitShader : IDisposable
             }
             return sum;
         }
+        #endif
 
         // Sunlight reaching the point, 0..1: four depth comparisons blended bilinearly (2x2 percentage-closer
         // filtering) from a point pushed off the surface along its normal, which keeps acne away with a small bias.
@@ -126,7 +128,10 @@ internal sealed class LitShader : IDisposable
             vec4 texel = texture(texture0, fragTexCoord * uvScale) * colDiffuse;
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
-            vec3 light = ambient + sunColor * max(facing, 0.0) * sunlight(n, facing) + pointLights(n);
+            vec3 light = ambient + sunColor * max(facing, 0.0) * sunlight(n, facing);
+        #ifdef POINT_LIGHTS
+            light += pointLights(n);
+        #endif
             vec3 lit = texel.rgb * mix(light, vec3(1.0), emission);
             float fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), texel.a);
@@ -149,10 +154,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightPositionRange;
     private readonly int _lightColor;
 
-    public unsafe LitShader(bool instanced)
+    public unsafe LitShader(bool instanced, bool pointLights)
     {
         var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        var lights = $"#version 330\n#define MAX_LIGHTS {LightSelection.Capacity}\n";
+        var lights = pointLights ? $"#version 330\n#define POINT_LIGHTS\n#define MAX_LIGHTS {LightSelection.Capacity}\n" : "#version 330\n";
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, lights + FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         if (instanced)
@@ -203,12 +208,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowParams, new Vector3(size, normalOffset, depthBias), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>This frame's point lights.</summary>
+    /// <summary>This frame's point lights (the variant with point lights only).</summary>
     public void SetLights(LightSelection lights)
     {
         Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
-        if (lights.Count == 0)
-            return;
         Raylib.SetShaderValueV(Shader, _lightPositionRange, lights.PositionRange, ShaderUniformDataType.Vec4, lights.Count);
         Raylib.SetShaderValueV(Shader, _lightColor, lights.Colors, ShaderUniformDataType.Vec3, lights.Count);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Furrow.Platform;
 using Furrow.Platform.Rendering;
@@ -19,8 +20,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<(Terrain Terrain, MeshRenderer Renderer, Matrix4x4 World)> _terrains = [];
-    private readonly LitShader _instancedShader = new(instanced: true);
-    private readonly LitShader _singleShader = new(instanced: false);
+    private readonly LitShader _instancedSunOnly = new(instanced: true, pointLights: false);
+    private readonly LitShader _singleSunOnly = new(instanced: false, pointLights: false);
+    private readonly LitShader _instancedLamps = new(instanced: true, pointLights: true);
+    private readonly LitShader _singleLamps = new(instanced: false, pointLights: true);
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
@@ -40,19 +43,22 @@ internal sealed partial class SceneRenderer : IDisposable
     private long _frame;
     private Material _singleMaterial;
 
+    // This frame's pair of lit shaders: with point lights when any is selected, else the sun-only pair.
+    private LitShader _instancedShader;
+    private LitShader _singleShader;
+
     public SceneRenderer(TextureLibrary textures)
     {
         _textures = textures;
         _particles = new ParticleRenderer(textures);
         _preparation = new ScenePreparation(_terrainMeshes, textures, _meshes);
         _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
         _singleMaterial = Raylib.LoadMaterialDefault();
-        _singleMaterial.Shader = _singleShader.Shader;
+        UseShaders(pointLights: false);
     }
 
-    /// <summary>False when the lighting shader did not compile (raylib logged why); meshes then draw unlit.</summary>
-    public bool ShaderValid => _instancedShader.IsValid && _singleShader.IsValid;
+    /// <summary>False when a lighting shader did not compile (raylib logged why); meshes then draw unlit.</summary>
+    public bool ShaderValid => _instancedSunOnly.IsValid && _singleSunOnly.IsValid && _instancedLamps.IsValid && _singleLamps.IsValid;
 
     /// <summary>When false every object gets its own draw call (the benchmark's comparison).</summary>
     public bool Instancing { get; set; } = true;
@@ -124,10 +130,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
+        UseShaders(_lights.Count > 0);
         _instancedShader.SetScene(look, position);
         _singleShader.SetScene(look, position);
-        _instancedShader.SetLights(_lights);
-        _singleShader.SetLights(_lights);
+        if (_lights.Count > 0)
+        {
+            _instancedShader.SetLights(_lights);
+            _singleShader.SetLights(_lights);
+        }
+
         _shadows.Bind(_instancedShader);
         _shadows.Bind(_singleShader);
         _shadows.BindTexture(true);
@@ -140,6 +151,15 @@ internal sealed partial class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         Stats.Particles = _particles.Count;
         Raylib.EndMode3D();
+    }
+
+    [MemberNotNull(nameof(_instancedShader), nameof(_singleShader))]
+    private void UseShaders(bool pointLights)
+    {
+        _instancedShader = pointLights ? _instancedLamps : _instancedSunOnly;
+        _singleShader = pointLights ? _singleLamps : _singleSunOnly;
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _singleMaterial.Shader = _singleShader.Shader;
     }
 
     private void Collect(Engine engine)
@@ -365,7 +385,9 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.MemFree(_singleMaterial.Maps);
         }
 
-        _instancedShader.Dispose();
-        _singleShader.Dispose();
+        _instancedSunOnly.Dispose();
+        _singleSunOnly.Dispose();
+        _instancedLamps.Dispose();
+        _singleLamps.Dispose();
     }
 }
