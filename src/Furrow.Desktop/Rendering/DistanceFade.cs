@@ -11,8 +11,8 @@ internal static class DistanceFade
     /// <summary>Bounding-sphere radius on screen, in pixels, below which a mesh is not drawn.</summary>
     public const float CutPixels = 0.9f;
 
-    /// <summary>Radius in pixels from which a mesh is drawn whole: a prop of a few pixels still reads as solid.</summary>
-    public const float FullPixels = 3.5f;
+    /// <summary>Radius in pixels from which a mesh is drawn whole: above it the dither shows as speckle on a solid prop.</summary>
+    public const float FullPixels = 2.5f;
 
     public const int Steps = 8;
 

@@ -9,7 +9,7 @@ public class DistanceFadeTest
     [InlineData(40f, 1f)]
     [InlineData(DistanceFade.FullPixels, 1f)]
     [InlineData(DistanceFade.FullPixels - 0.01f, 1f)] // the last step up rounds to whole: no jump at the band's top
-    [InlineData(2.1f, 0.5f)] // near the middle of the band
+    [InlineData(1.65f, 0.5f)] // near the middle of the band
     [InlineData(DistanceFade.CutPixels + 0.001f, 0.125f)] // just over the cut still draws a step, so the last step out is small
     [InlineData(DistanceFade.CutPixels, 0f)]
     [InlineData(0.5f, 0f)]
