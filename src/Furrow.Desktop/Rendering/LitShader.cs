@@ -63,6 +63,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float uvScale;
         uniform float emission;
+        uniform float coverage;
         uniform sampler2D shadowMap;
         uniform mat4 lightViewProjection;
         // x: texels on a side (0 when shadows are off), y: world offset along the normal, z: depth bias.
@@ -120,6 +121,15 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+            // Screen-door fade: a 4x4 ordered dither keeps that share of the pixels, so a fading mesh stays opaque and
+            // keeps its depth. The branch is uniform, so meshes drawn whole pay only the comparison.
+            if (coverage < 1.0)
+            {
+                ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+                int a = p.x ^ p.y;
+                if (float(((a & 1) << 3) | ((p.y & 1) << 2) | (a & 2) | (p.y >> 1)) / 16.0 >= coverage)
+                    discard;
+            }
             vec4 texel = texture(texture0, fragTexCoord * uvScale) * colDiffuse;
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
@@ -141,6 +151,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _uvScale;
     private readonly int _emission;
+    private readonly int _coverage;
+    private float _coverageSet;
     private readonly int _lightViewProjection;
     private readonly int _shadowParams;
     private readonly int _lightCount;
@@ -165,6 +177,9 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _coverage = Raylib.GetShaderLocation(Shader, "coverage");
+        // An unset uniform reads 0, which would discard every pixel.
+        SetCoverage(1f);
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
@@ -210,6 +225,15 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _emission, Math.Clamp(emission, 0f, 1f), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The share of its pixels the next draw keeps (<see cref="DistanceFade"/>); 1 draws it whole.</summary>
+    public void SetCoverage(float coverage)
+    {
+        if (coverage == _coverageSet)
+            return;
+        _coverageSet = coverage;
+        Raylib.SetShaderValue(Shader, _coverage, coverage, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

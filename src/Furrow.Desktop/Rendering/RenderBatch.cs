@@ -3,8 +3,12 @@ using Furrow.Platform.Rendering;
 
 namespace Furrow.Desktop.Rendering;
 
-/// <summary>What makes two mesh renderers drawable in one instanced call: mesh, level of detail and material.</summary>
-internal readonly record struct BatchKey(MeshShape Mesh, int Level, Platform.Rendering.Color Color, SurfaceTexture Texture, float TextureScale, float Emission);
+/// <summary>
+/// What makes two mesh renderers drawable in one instanced call: mesh, level of detail, material and the share of
+/// pixels drawn (<see cref="DistanceFade"/>).
+/// </summary>
+internal readonly record struct BatchKey(
+    MeshShape Mesh, int Level, Platform.Rendering.Color Color, SurfaceTexture Texture, float TextureScale, float Emission, float Coverage);
 
 /// <summary>The transforms of one mesh and material this frame, with their distances; the arrays grow and are reused across frames.</summary>
 internal sealed class RenderBatch

@@ -64,6 +64,7 @@ internal sealed partial class SceneRenderer
             var key = batch.Key;
             var mesh = batch.Level(level);
             _singleShader.SetSurface(key.TextureScale, key.Emission);
+            _singleShader.SetCoverage(1f);
             SetAlbedo(_singleMaterial, _textures[key.Texture], key.Color.ToRaylib());
             Raylib.DrawMesh(mesh, _singleMaterial, Matrix4x4.Identity);
             Stats.Batches++;

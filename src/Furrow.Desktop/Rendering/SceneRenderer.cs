@@ -39,9 +39,6 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
 
-    /// <summary>Meshes smaller than this on screen (radius in pixels) are not drawn.</summary>
-    private const float SmallestPixelRadius = 0.9f;
-
     private Material _instancedMaterial;
     private long _frame;
     private Material _singleMaterial;
@@ -256,19 +253,21 @@ internal sealed partial class SceneRenderer : IDisposable
         var radius = _meshes.BoundRadius(renderer.Mesh) * StaticBatch.MaxAxisScale(world);
         var pixels = _view.PixelRadius(center, radius);
         var level = MeshLibrary.LevelFor(pixels);
+        var coverage = DistanceFade.CoverageFor(pixels);
         var transform = (_meshes.Offset(renderer.Mesh) * world).ToRaylib();
 
-        // Glass casts no shadow, and shadows need less detail than the surface that casts them.
-        if (renderer.CastShadows && renderer.Color.A >= 0.999f)
+        // Glass casts no shadow, and shadows need less detail than the surface that casts them. A prop too small to
+        // draw casts none either; a fading one casts whole, as a dithered caster would only speckle the map.
+        if (renderer.CastShadows && renderer.Color.A >= 0.999f && coverage > 0f)
             _shadows.AddCaster(renderer.Mesh, Math.Max(level, 1), transform, center, radius);
 
-        if (pixels < SmallestPixelRadius || !_view.Intersects(center, radius))
+        if (coverage == 0f || !_view.Intersects(center, radius))
         {
             Stats.MeshesCulled++;
             return;
         }
 
-        var key = new BatchKey(renderer.Mesh, level, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission);
+        var key = new BatchKey(renderer.Mesh, level, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission, coverage);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
             batch = new RenderBatch(key);
@@ -312,6 +311,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (Instancing && batch.Count > 1)
             {
                 _instancedShader.SetSurface(key.TextureScale, key.Emission);
+                _instancedShader.SetCoverage(key.Coverage);
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                 fixed (Matrix4x4* transforms = batch.Transforms)
@@ -322,6 +322,7 @@ internal sealed partial class SceneRenderer : IDisposable
             }
 
             _singleShader.SetSurface(key.TextureScale, key.Emission);
+            _singleShader.SetCoverage(key.Coverage);
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             for (var j = 0; j < batch.Count; j++)
@@ -338,6 +339,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var (terrain, renderer, world) = _terrains[i];
             var mesh = _terrainMeshes.Get(terrain, _frame);
             _singleShader.SetSurface(renderer.TextureScale, renderer.Emission);
+            _singleShader.SetCoverage(1f);
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[renderer.Texture];
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
             Raylib.DrawMesh(mesh, _singleMaterial, world.ToRaylib());

@@ -59,7 +59,7 @@ internal sealed class ShadowPass : IDisposable
     {
         if (!IsActive || !_map!.Reaches(center, radius))
             return;
-        var key = new BatchKey(mesh, level, Platform.Rendering.Color.White, SurfaceTexture.None, 1f, 0f);
+        var key = new BatchKey(mesh, level, Platform.Rendering.Color.White, SurfaceTexture.None, 1f, 0f, 1f);
         if (!_casterByKey.TryGetValue(key, out var batch))
         {
             batch = new RenderBatch(key);
