@@ -9,7 +9,7 @@ public class RenderBatchTest
     [Fact]
     public void SortNearFirst_PastTheFirstCapacity_KeepsEveryTransformWithItsDistance()
     {
-        var batch = new RenderBatch(new BatchKey(MeshShape.Box, 0, Color.White, SurfaceTexture.None, 1f, 0f));
+        var batch = new RenderBatch(new BatchKey(MeshShape.Box, 0, Color.White, SurfaceTexture.None, 1f, 0f, 1f));
         // Distances 0..39 shuffled; each transform carries its own distance in its translation.
         var order = Enumerable.Range(0, 40).Select(i => (i * 17) % 40).ToArray();
         foreach (var d in order)
@@ -24,7 +24,7 @@ public class RenderBatchTest
     [Fact]
     public void Clear_StartsTheNextFrameEmpty_AndSortsOnlyWhatWasAdded()
     {
-        var batch = new RenderBatch(new BatchKey(MeshShape.Box, 0, Color.White, SurfaceTexture.None, 1f, 0f));
+        var batch = new RenderBatch(new BatchKey(MeshShape.Box, 0, Color.White, SurfaceTexture.None, 1f, 0f, 1f));
         for (var i = 0; i < 5; i++)
             batch.Add(Matrix4x4.CreateTranslation(i, 0f, 0f), i);
         batch.Clear();
