@@ -60,6 +60,8 @@ public sealed class timer : Behaviour
             return;
         _shownMinutes = minutes;
         _shownSeconds = seconds;
-        TimerTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        Span<char> chars = stackalloc char[32];
+        if (chars.TryWrite(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}", out var written))
+            TimerTxt.SetText(chars[..written]);
     }
 }

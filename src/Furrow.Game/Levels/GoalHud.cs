@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -101,15 +102,21 @@ public sealed class GoalHud : Behaviour
         _shownKind = kind;
         _shownDone = done;
         _shownTotal = total;
-        ProgressText.Text = kind switch
+        // Formatted into a stack buffer (64 characters hold any of these lines): the counters change during play.
+        Span<char> chars = stackalloc char[64];
+        var inv = CultureInfo.InvariantCulture;
+        var written = 0;
+        var fits = kind switch
         {
-            GoalKind.Flags => $"FLAGS {done}/{total}",
-            GoalKind.Bales => $"BALES {done}/{total}",
-            GoalKind.Ploughed => $"PLOUGHED {done * 100 / total}%",
-            GoalKind.Sprayed => $"SPRAYED {done}/{total}",
-            GoalKind.Crops => $"CROPS {done}/{total}",
-            _ => $"PATCHES {done}/{total}",
+            GoalKind.Flags => chars.TryWrite(inv, $"FLAGS {done}/{total}", out written),
+            GoalKind.Bales => chars.TryWrite(inv, $"BALES {done}/{total}", out written),
+            GoalKind.Ploughed => chars.TryWrite(inv, $"PLOUGHED {done * 100 / total}%", out written),
+            GoalKind.Sprayed => chars.TryWrite(inv, $"SPRAYED {done}/{total}", out written),
+            GoalKind.Crops => chars.TryWrite(inv, $"CROPS {done}/{total}", out written),
+            _ => chars.TryWrite(inv, $"PATCHES {done}/{total}", out written),
         };
+        if (fits)
+            ProgressText.SetText(chars[..written]);
     }
 
     private Vector3? PlayerPosition()
@@ -139,10 +146,11 @@ public sealed class GoalHud : Behaviour
             ArrowPointer.Rotation = MathF.Atan2(direction.X, -direction.Y) * (180f / MathF.PI);
 
         var metres = (int)MathF.Round(Vector2.Distance(new Vector2(goal.X, goal.Z), new Vector2(from.X, from.Z)));
-        if (ArrowDistance is not null && metres != _shownMetres)
+        Span<char> chars = stackalloc char[24];
+        if (ArrowDistance is not null && metres != _shownMetres && chars.TryWrite(CultureInfo.InvariantCulture, $"{metres} m", out var written))
         {
             _shownMetres = metres;
-            ArrowDistance.Text = NumberText.Of(metres, " m");
+            ArrowDistance.SetText(chars[..written]);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Scenes;
 using Jitter2;
@@ -83,7 +84,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         // The broad phase reports pairs in an order that depends on process-wide ids; collider ids do not.
         var found = _entries.Count - _stepEntriesStart;
         if (found > 1)
-            _entries.Sort(_stepEntriesStart, found, TriggerPair.ByKey);
+            CollectionsMarshal.AsSpan(_entries).Slice(_stepEntriesStart, found).Sort(TriggerPair.ByKey);
     }
 
     /// <summary>Drops every pair of a collider leaving the simulation, so coming back is a new entry.</summary>
@@ -224,7 +225,8 @@ internal readonly record struct TriggerPair(Collider A, int IdA, Collider B, int
 
     public bool IsValid => A.IsRegistered && B.IsRegistered && A.Id == IdA && B.Id == IdB && A.Shapes.Count > 0 && B.Shapes.Count > 0;
 
-    public static IComparer<TriggerPair> ByKey { get; } = Comparer<TriggerPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
+    /// <summary>A comparison rather than a comparer: sorting with a comparer makes a delegate of it on every call.</summary>
+    public static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     public static TriggerPair Of(Collider a, Collider b) =>
         a.Id < b.Id ? new TriggerPair(a, a.Id, b, b.Id) : new TriggerPair(b, b.Id, a, a.Id);

@@ -19,7 +19,34 @@ public enum TextAlignment
 /// <summary>Text drawn inside its <see cref="UiRect"/>, aligned and optionally wrapped at the rectangle's width.</summary>
 public sealed class UiText : Component
 {
-    public string Text { get; set; } = "";
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
+
+    /// <summary>The text; one set through <see cref="SetText"/> becomes a string only when it is read here.</summary>
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _length);
+        set => _text = value;
+    }
+
+    /// <summary>The text as drawn, without making a string of it.</summary>
+    public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text from characters copied into a buffer the component keeps, so a readout that changes every
+    /// frame (a clock, a counter) allocates nothing once the buffer has grown. An unchanged text is left as it is.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars))
+            return;
+        if (_chars.Length < text.Length)
+            _chars = new char[Math.Max(text.Length, 2 * _chars.Length)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+    }
 
     /// <summary>Height of a line in reference units.</summary>
     public float FontSize { get; set; } = 28f;

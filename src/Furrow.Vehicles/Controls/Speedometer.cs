@@ -1,3 +1,4 @@
+using System.Globalization;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
 
@@ -47,7 +48,8 @@ public sealed class Speedometer : Behaviour
         if (_shown >= 0 && Math.Abs(_smoothed - _shown) < 0.8f)
             return;
         _shown = (int)MathF.Round(_smoothed);
-        if (Readout is not null)
-            Readout.Text = NumberText.Of(_shown);
+        Span<char> chars = stackalloc char[16];
+        if (Readout is not null && chars.TryWrite(CultureInfo.InvariantCulture, $"{_shown}", out var written))
+            Readout.SetText(chars[..written]);
     }
 }
