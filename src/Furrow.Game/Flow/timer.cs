@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Game.Services.Ads;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Scenes;
@@ -60,8 +59,10 @@ public sealed class timer : Behaviour
             return;
         _shownMinutes = minutes;
         _shownSeconds = seconds;
-        Span<char> chars = stackalloc char[32];
-        if (chars.TryWrite(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}", out var written))
-            TimerTxt.SetText(chars[..written]);
+        var text = new TextBuffer(stackalloc char[24]);
+        text.Append(minutes, "00");
+        text.Append(':');
+        text.Append(seconds, "00");
+        TimerTxt.SetText(text.Text);
     }
 }

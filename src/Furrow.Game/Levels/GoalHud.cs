@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
@@ -102,21 +101,29 @@ public sealed class GoalHud : Behaviour
         _shownKind = kind;
         _shownDone = done;
         _shownTotal = total;
-        // Formatted into a stack buffer (64 characters hold any of these lines): the counters change during play.
-        Span<char> chars = stackalloc char[64];
-        var inv = CultureInfo.InvariantCulture;
-        var written = 0;
-        var fits = kind switch
+        var text = new TextBuffer(stackalloc char[40]);
+        text.Append(kind switch
         {
-            GoalKind.Flags => chars.TryWrite(inv, $"FLAGS {done}/{total}", out written),
-            GoalKind.Bales => chars.TryWrite(inv, $"BALES {done}/{total}", out written),
-            GoalKind.Ploughed => chars.TryWrite(inv, $"PLOUGHED {done * 100 / total}%", out written),
-            GoalKind.Sprayed => chars.TryWrite(inv, $"SPRAYED {done}/{total}", out written),
-            GoalKind.Crops => chars.TryWrite(inv, $"CROPS {done}/{total}", out written),
-            _ => chars.TryWrite(inv, $"PATCHES {done}/{total}", out written),
-        };
-        if (fits)
-            ProgressText.SetText(chars[..written]);
+            GoalKind.Flags => "FLAGS ",
+            GoalKind.Bales => "BALES ",
+            GoalKind.Ploughed => "PLOUGHED ",
+            GoalKind.Sprayed => "SPRAYED ",
+            GoalKind.Crops => "CROPS ",
+            _ => "PATCHES ",
+        });
+        if (kind == GoalKind.Ploughed)
+        {
+            text.Append(done * 100 / total);
+            text.Append('%');
+        }
+        else
+        {
+            text.Append(done);
+            text.Append('/');
+            text.Append(total);
+        }
+
+        ProgressText.SetText(text.Text);
     }
 
     private Vector3? PlayerPosition()
@@ -146,11 +153,13 @@ public sealed class GoalHud : Behaviour
             ArrowPointer.Rotation = MathF.Atan2(direction.X, -direction.Y) * (180f / MathF.PI);
 
         var metres = (int)MathF.Round(Vector2.Distance(new Vector2(goal.X, goal.Z), new Vector2(from.X, from.Z)));
-        Span<char> chars = stackalloc char[24];
-        if (ArrowDistance is not null && metres != _shownMetres && chars.TryWrite(CultureInfo.InvariantCulture, $"{metres} m", out var written))
+        if (ArrowDistance is not null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            ArrowDistance.SetText(chars[..written]);
+            var text = new TextBuffer(stackalloc char[16]);
+            text.Append(metres);
+            text.Append(" m");
+            ArrowDistance.SetText(text.Text);
         }
     }
 

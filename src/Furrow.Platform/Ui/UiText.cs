@@ -42,7 +42,7 @@ public sealed class UiText : Component
         if (text.SequenceEqual(Chars))
             return;
         if (_chars.Length < text.Length)
-            _chars = new char[Math.Max(text.Length, 2 * _chars.Length)];
+            _chars = new char[Math.Max(Math.Max(text.Length, 16), 2 * _chars.Length)];
         text.CopyTo(_chars);
         _length = text.Length;
         _text = null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
 
@@ -48,8 +47,10 @@ public sealed class Speedometer : Behaviour
         if (_shown >= 0 && Math.Abs(_smoothed - _shown) < 0.8f)
             return;
         _shown = (int)MathF.Round(_smoothed);
-        Span<char> chars = stackalloc char[16];
-        if (Readout is not null && chars.TryWrite(CultureInfo.InvariantCulture, $"{_shown}", out var written))
-            Readout.SetText(chars[..written]);
+        if (Readout is null)
+            return;
+        var text = new TextBuffer(stackalloc char[16]);
+        text.Append(_shown);
+        Readout.SetText(text.Text);
     }
 }
