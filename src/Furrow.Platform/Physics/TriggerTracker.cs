@@ -26,9 +26,12 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     private readonly PhysicsWorld _physics;
     private readonly World _world;
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<TriggerPair> _entries = [];
-    private Dictionary<long, TriggerPair> _current = [];
-    private Dictionary<long, TriggerPair> _previous = [];
+    // Room for many overlaps from the start: the first trigger entries of a session would otherwise grow them mid-play.
+    private const int PairCapacity = 64;
+
+    private readonly List<TriggerPair> _entries = new(PairCapacity);
+    private Dictionary<long, TriggerPair> _current = new(PairCapacity);
+    private Dictionary<long, TriggerPair> _previous = new(PairCapacity);
     private int _stepEntriesStart;
 
     public TriggerTracker(PhysicsWorld physics, World world)
