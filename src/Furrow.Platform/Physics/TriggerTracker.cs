@@ -25,10 +25,10 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
     private readonly PhysicsWorld _physics;
     private readonly World _world;
-    private readonly List<IDynamicTreeProxy> _candidates = [];
     // Room for many overlaps from the start: the first trigger entries of a session would otherwise grow them mid-play.
     private const int PairCapacity = 64;
 
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairCapacity);
     private readonly List<TriggerPair> _entries = new(PairCapacity);
     private Dictionary<long, TriggerPair> _current = new(PairCapacity);
     private Dictionary<long, TriggerPair> _previous = new(PairCapacity);
