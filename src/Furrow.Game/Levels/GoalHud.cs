@@ -36,6 +36,10 @@ public sealed class GoalHud : Behaviour
     private const float ShownFrom = 1f;
     private const float ShownUntil = 0.85f;
 
+    // The longest goal line ("PLOUGHED " and two numbers) and distance (a number and " m").
+    private const int ProgressCharacters = 32;
+    private const int DistanceCharacters = 16;
+
     private readonly GoalScan _scan = new();
     private float _sinceScan = float.MaxValue;
     private float _sinceTarget = float.MaxValue;
@@ -64,6 +68,12 @@ public sealed class GoalHud : Behaviour
 
     /// <summary>Where the arrow points now, or null when it is hidden.</summary>
     public Vector3? ArrowTarget { get; private set; }
+
+    protected override void OnCreate()
+    {
+        ProgressText?.EnsureCapacity(ProgressCharacters);
+        ArrowDistance?.EnsureCapacity(DistanceCharacters);
+    }
 
     protected override void OnEnabled() => _sinceScan = _sinceTarget = float.MaxValue;
 
@@ -101,7 +111,7 @@ public sealed class GoalHud : Behaviour
         _shownKind = kind;
         _shownDone = done;
         _shownTotal = total;
-        var text = new TextBuffer(stackalloc char[40]);
+        var text = new TextBuffer(stackalloc char[ProgressCharacters]);
         text.Append(kind switch
         {
             GoalKind.Flags => "FLAGS ",
@@ -156,7 +166,7 @@ public sealed class GoalHud : Behaviour
         if (ArrowDistance is not null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            var text = new TextBuffer(stackalloc char[16]);
+            var text = new TextBuffer(stackalloc char[DistanceCharacters]);
             text.Append(metres);
             text.Append(" m");
             ArrowDistance.SetText(text.Text);

@@ -41,11 +41,17 @@ public sealed class UiText : Component
     {
         if (text.SequenceEqual(Chars))
             return;
-        if (_chars.Length < text.Length)
-            _chars = new char[Math.Max(Math.Max(text.Length, 16), 2 * _chars.Length)];
+        EnsureCapacity(text.Length);
         text.CopyTo(_chars);
         _length = text.Length;
         _text = null;
+    }
+
+    /// <summary>Grows the buffer of <see cref="SetText"/> to hold <paramref name="characters"/>; a readout calls it when it is made, so play never does.</summary>
+    public void EnsureCapacity(int characters)
+    {
+        if (_chars.Length < characters)
+            Array.Resize(ref _chars, Math.Max(Math.Max(characters, 16), 2 * _chars.Length));
     }
 
     /// <summary>Height of a line in reference units.</summary>
