@@ -90,8 +90,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Insertion sort: a step finds a handful of entries, and the library's sort sets itself up (allocating) on its
-    /// first use, in the frame of the session's first entries. Keys are unique, so any sort gives this order.
+    /// Insertion sort: a step finds a handful of entries, and it needs no comparison delegate (a cached one is made on
+    /// its first use, in the frame of the session's first entries). Keys are unique, so any sort gives this order.
     /// </summary>
     private static void SortByKey(Span<TriggerPair> pairs)
     {
