@@ -32,7 +32,16 @@ internal sealed class TextLayout
     public float Width(int i) => _widths[i];
 
     /// <summary>Lays the text out again when it or the size, width or wrap flag differs from the last call.</summary>
-    public void Update(Font font, ReadOnlySpan<char> text, int pixelSize, float maxWidth, bool wrap)
+    public void Update(Font font, ReadOnlySpan<char> text, int pixelSize, float maxWidth, bool wrap) =>
+        Update(text, pixelSize, maxWidth, wrap, new FontMeasure(font, pixelSize));
+
+    /// <summary>The bytes of line <paramref name="i"/> (UTF-8, without the terminator).</summary>
+    public ReadOnlySpan<byte> Line(int i) =>
+        _lines.AsSpan(_lineStarts[i], (i + 1 < _lineStarts.Count ? _lineStarts[i + 1] : _linesUsed) - _lineStarts[i] - 1);
+
+    /// <summary>The layout with a measure of runs of UTF-8 text given (the tests measure without a window).</summary>
+    internal void Update<TMeasure>(ReadOnlySpan<char> text, int pixelSize, float maxWidth, bool wrap, TMeasure measure)
+        where TMeasure : ITextMeasure
     {
         if (_textLength >= 0 && text.SequenceEqual(_text.AsSpan(0, _textLength)) && pixelSize == _pixelSize && wrap == _wrap &&
             (!wrap || MathF.Abs(maxWidth - _maxWidth) < 0.5f))
@@ -56,9 +65,9 @@ internal sealed class TextLayout
         {
             var end = IndexOf(NewLine, start, length);
             if (wrap)
-                Wrap(font, start, end, maxWidth);
+                Wrap(start, end, maxWidth, measure);
             else
-                AddLine(font, start, end);
+                AddLine(start, end, measure);
             if (end == length)
                 break;
             start = end + 1;
@@ -69,7 +78,8 @@ internal sealed class TextLayout
     /// Fills lines word by word: a word that would take a non-empty line past the width starts the next one. A line
     /// is always one run of the paragraph, since each candidate is the line so far, its space and the next word.
     /// </summary>
-    private void Wrap(Font font, int start, int end, float maxWidth)
+    private void Wrap<TMeasure>(int start, int end, float maxWidth, TMeasure measure)
+        where TMeasure : ITextMeasure
     {
         var lineStart = start;
         var lineEnd = start;
@@ -81,9 +91,9 @@ internal sealed class TextLayout
             {
                 lineStart = wordStart;
             }
-            else if (Measure(font, lineStart, wordEnd) > maxWidth)
+            else if (Measure(lineStart, wordEnd, measure) > maxWidth)
             {
-                AddLine(font, lineStart, lineEnd);
+                AddLine(lineStart, lineEnd, measure);
                 lineStart = wordStart;
             }
 
@@ -93,22 +103,24 @@ internal sealed class TextLayout
             wordStart = wordEnd + 1;
         }
 
-        AddLine(font, lineStart, lineEnd);
+        AddLine(lineStart, lineEnd, measure);
     }
 
-    private void AddLine(Font font, int start, int end)
+    private void AddLine<TMeasure>(int start, int end, TMeasure measure)
+        where TMeasure : ITextMeasure
     {
         var count = end - start;
         Grow(ref _lines, _linesUsed + count + 1);
         _utf8.AsSpan(start, count).CopyTo(_lines.AsSpan(_linesUsed));
         _lines[_linesUsed + count] = 0;
         _lineStarts.Add(_linesUsed);
-        _widths.Add(Measure(font, start, end));
+        _widths.Add(Measure(start, end, measure));
         _linesUsed += count + 1;
     }
 
-    /// <summary>The width of a run of the encoded text, terminated for the call and restored after it.</summary>
-    private unsafe float Measure(Font font, int start, int end)
+    /// <summary>The width of a run of the encoded text, zero-terminated for the call and restored after it.</summary>
+    private float Measure<TMeasure>(int start, int end, TMeasure measure)
+        where TMeasure : ITextMeasure
     {
         if (end == start)
             return 0f;
@@ -116,8 +128,7 @@ internal sealed class TextLayout
         _utf8[end] = 0;
         try
         {
-            fixed (byte* p = _utf8)
-                return Raylib.MeasureTextEx(font, (sbyte*)(p + start), _pixelSize, Spacing(_pixelSize)).X;
+            return measure.Width(_utf8, start);
         }
         finally
         {
@@ -159,5 +170,21 @@ internal sealed class TextLayout
                 Raylib.DrawTextEx(font, (sbyte*)(p + _lineStarts[i]), new Vector2(MathF.Round(x + offset.X), MathF.Round(top + (i * lineHeight) + offset.Y)), _pixelSize, spacing, color);
             }
         }
+    }
+}
+
+/// <summary>Measures zero-terminated UTF-8 text: the width of the text starting at an index of a buffer.</summary>
+internal interface ITextMeasure
+{
+    float Width(byte[] utf8, int start);
+}
+
+/// <summary>The width raylib draws a text at in a font and pixel size.</summary>
+internal readonly struct FontMeasure(Font font, int pixelSize) : ITextMeasure
+{
+    public unsafe float Width(byte[] utf8, int start)
+    {
+        fixed (byte* p = utf8)
+            return Raylib.MeasureTextEx(font, (sbyte*)(p + start), pixelSize, TextLayout.Spacing(pixelSize)).X;
     }
 }
