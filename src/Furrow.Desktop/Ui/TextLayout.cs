@@ -14,9 +14,11 @@ internal sealed class TextLayout
     private const byte NewLine = (byte)'\n';
     private const byte Space = (byte)' ';
 
-    private readonly List<int> _lineStarts = [];
-    private readonly List<float> _widths = [];
-    private char[] _text = [];
+    // Sized for a HUD line from the start: the layout is made when its text first shows, and a readout's first change
+    // comes later, in play.
+    private readonly List<int> _lineStarts = new(4);
+    private readonly List<float> _widths = new(4);
+    private char[] _text = new char[32];
     private int _textLength = -1;
     private byte[] _utf8 = new byte[64];
     private byte[] _lines = new byte[64];
