@@ -4,10 +4,11 @@ using System.Globalization;
 namespace Furrow.Benchmarks;
 
 /// <summary>
-/// Cold start: launches the real program several times (under the current display, e.g. inside xvfb-run)
-/// and reads from its log how long it took from process start to the first drawn frame; alternated with a bare
-/// Raylib-cs window (this program's "barewindow": open, draw one frame, close), the floor any game starts from.
-/// Without an argument it starts the built program with dotnet; given an executable (a published build), that.
+/// Cold start: launches the real program several times (under the current display, e.g. inside xvfb-run) as a
+/// player starts it, into its start-up scene from a fresh data folder, quitting after the first frame, and reads
+/// from its log how long it took from process start to that frame; alternated with a bare Raylib-cs window (this
+/// program's "barewindow": open, draw one frame, close), the floor any game starts from. Without an argument it
+/// starts the built program with dotnet; given an executable (a published build, what players run), that.
 /// </summary>
 internal static class ColdStart
 {
@@ -25,11 +26,12 @@ internal static class ColdStart
             bare.Add(BareWindowRun());
             var dir = Directory.CreateTempSubdirectory("furrow-cold-").FullName;
             var start = new ProcessStartInfo(executable ?? "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            var script = Path.Combine(dir, "shot.script");
-            File.WriteAllText(script, "screenshot shot.png\nquit\n");
+            // Only quit: a screenshot would be taken inside the first frame and counted in it.
+            var script = Path.Combine(dir, "quit.script");
+            File.WriteAllText(script, "quit\n");
             if (executable is null)
                 start.ArgumentList.Add(program);
-            foreach (var a in (string[])["--data-dir", dir, "--scene", "Demo", "--script", script])
+            foreach (var a in (string[])["--data-dir", dir, "--script", script])
                 start.ArgumentList.Add(a);
             var watch = Stopwatch.StartNew();
             using (var process = Process.Start(start)!)
@@ -51,7 +53,7 @@ internal static class ColdStart
         }
 
         Console.WriteLine($"cold start to first frame: median {FrameHarness.Median(firstFrame):0} ms over {firstFrame.Count} runs ({string.Join(", ", firstFrame)})");
-        Console.WriteLine($"whole run (start, one frame, screenshot, exit): median {FrameHarness.Median(wall):0} ms");
+        Console.WriteLine($"whole run (start, one frame, exit): median {FrameHarness.Median(wall):0} ms");
         Console.WriteLine($"bare Raylib-cs window to first frame: median {FrameHarness.Median(bare):0} ms ({string.Join(", ", bare)}); the game takes {FrameHarness.Median(firstFrame) / FrameHarness.Median(bare):0.00}x");
         return firstFrame.Count == Runs ? 0 : 1;
     }

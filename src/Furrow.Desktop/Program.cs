@@ -84,6 +84,7 @@ public static class Program
             using var audio = OpenAudio(log, useDevice: false, options.AudioCapturePath);
             if (audio is null)
                 return CommandLine.UsageExitCode;
+            audio.PrepareSounds();
             var sound = new FocusMute(audio.Backend);
             using var session = Start(log, sound, app, paths.DataDirectory, deterministic: true);
             if (session is null)
@@ -187,6 +188,27 @@ public static class Program
         engine.Services.Register<IOptionsScreen>(new OptionsScreen(engine, file, display));
     }
 
+    /// <summary>What a window's start makes beside the opening of the window; a null part could not be made (the reason is logged and printed).</summary>
+    private sealed record WindowStart(AudioHost? Audio, FocusMute? Sound, GameSession? Session, bool SceneFound);
+
+    /// <summary>
+    /// The sound, the game and, unless a replay is to be watched, its first scene read ahead of the first frame. Runs
+    /// beside the window's opening: nothing here touches the window or the GPU, and the engine is handed over to
+    /// the main thread when the window is open.
+    /// </summary>
+    private static WindowStart StartBesideWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, string contentRoot, bool loadsScene)
+    {
+        var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
+        if (audio is null)
+            return new WindowStart(null, null, null, false);
+        var sound = new FocusMute(audio.Backend);
+        var session = Start(log, sound, app, paths.DataDirectory, options.FixedStep, contentRoot);
+        var found = session is not null && (!loadsScene || LoadFirstScene(session.Engine, options.SceneName, log));
+        if (found && loadsScene)
+            session!.Engine.Scenes.PrepareImmediate();
+        return new WindowStart(audio, sound, session, found);
+    }
+
     private static int RunWindow(LaunchOptions options, DataPaths paths, ILog log, SystemAppServices app, ISessionDriver? driver)
     {
         Replay? replay = null;
@@ -202,10 +224,6 @@ public static class Program
             ShadowMapSize = options.ShadowMapSize ?? saved.ShadowMapSize,
         };
 
-        using var audio = OpenAudio(log, useDevice: true, options.AudioCapturePath);
-        if (audio is null)
-            return CommandLine.UsageExitCode;
-        var sound = new FocusMute(audio.Backend);
         string contentRoot;
         try
         {
@@ -218,8 +236,10 @@ public static class Program
             return 1;
         }
 
-        // The game's setup (content, store, services) runs beside the opening of the window, the slowest part of a start.
-        var starting = Task.Run(() => Start(log, sound, app, paths.DataDirectory, options.FixedStep, contentRoot));
+        // The sound device, the game's setup (content, store, services) and the reading of its first scene run beside
+        // the opening of the window, the slowest part of a start.
+        WindowHost.QuietNativeLog();
+        var starting = Task.Run(() => StartBesideWindow(options, paths, log, app, contentRoot, loadsScene: replay is null));
         string? noWindow = null;
         try
         {
@@ -230,16 +250,19 @@ public static class Program
             noWindow = e.Message;
         }
 
-        using var session = starting.Result;
-        if (noWindow is not null || session is null)
+        var started = starting.Result;
+        using var audio = started.Audio;
+        using var session = started.Session;
+        if (noWindow is not null || session is null || !started.SceneFound)
         {
             if (noWindow is not null)
                 log.Error(noWindow);
             else
                 WindowHost.CloseWindow();
-            return 1;
+            return audio is null ? CommandLine.UsageExitCode : 1;
         }
 
+        var sound = started.Sound!;
         var engine = session.Engine;
         // The options are read into the engine's bindings, and written back beside the window settings as they change.
         var file = LoadOptions(engine, paths, log, saved, sound);
@@ -252,8 +275,6 @@ public static class Program
         window.AttachTheatre(theatre, quitAfterReplay: replay is not null);
         if (replay is not null)
             theatre.Watch(replay);
-        else if (!LoadFirstScene(engine, options.SceneName, log))
-            return 1;
         var code = window.Run(driver, audio);
 
         file.SetWindow(window.CurrentSettings(file.Window));

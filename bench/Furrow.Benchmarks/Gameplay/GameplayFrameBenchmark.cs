@@ -32,12 +32,15 @@ public class GameplayFrameBenchmark
     [Benchmark]
     public void Frame() => _engine.RunFrame(HeadlessHost.FrameSeconds);
 
-    /// <summary>The gameplay scene on <paramref name="level"/>, warmed up, with the tractor driving its circle.</summary>
-    internal static Engine StartDriving(int level, IAudioBackend? audio, Action? afterFrame = null)
+    /// <summary>
+    /// The gameplay scene on <paramref name="level"/>, warmed up, with the tractor driving its circle; in its list's
+    /// mode, or in <paramref name="mode"/> when given (3: the AI truck chained behind).
+    /// </summary>
+    internal static Engine StartDriving(int level, IAudioBackend? audio, Action? afterFrame = null, int? mode = null)
     {
         GameManager._INSTGAMEMANGER = null;
         MenuManager.LEVELSELECTION_NO = level;
-        MenuManager._INSTAMENU = new MenuManager { mode = level < 8 ? 1 : 2 };
+        MenuManager._INSTAMENU = new MenuManager { mode = mode ?? (level < 8 ? 1 : 2) };
         var store = new MemorySettingsStore();
         var engine = new Engine(new EngineOptions { Store = store, Audio = audio });
         ContentLibrary.Open(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder")).RegisterScenes(engine.Scenes);
@@ -67,8 +70,10 @@ public class GameplayFrameBenchmark
         });
 
         // A tractor with a trailer (the long haul) circles inside the fenced meadow, wider than the grass by the yard;
-        // so does the blade level, whose lane and hedges cross that grass.
-        var target = towed.Count == 0 && level != 4 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
+        // so does the blade level, whose lane and hedges cross that grass. The chained truck swings wider still: its
+        // circle is centred in the meadow.
+        var target = mode == 3 ? new Vector3(84.5f, 243.7f, 846f)
+            : towed.Count == 0 && level != 4 ? new Vector3(25f, 243.7f, 830f - 95f) : new Vector3(80f, 243.7f, 835f);
         foreach (var trailer in towed)
             trailer.Teleport(target + Vector3.Transform(trailer.Transform.Position - vehicle.Transform.Position, turn), turn * trailer.Transform.Rotation);
         body.Teleport(target, Quaternion.Identity);

@@ -20,6 +20,7 @@ internal sealed class AudioHost : IDisposable
     private readonly float[] _block = new float[4096 * MixFormat.Channels];
     private double _owedFrames;
     private long _reportedDrops;
+    private bool _soundsPrepared;
 
     private AudioHost(ILog log, IAudioBackend backend, AudioMixer? mixer, RaylibAudioOutput? output, WavWriter? capture, SampleRing? tap)
     {
@@ -43,7 +44,6 @@ internal sealed class AudioHost : IDisposable
             return new AudioHost(log, new SilentAudioBackend(), null, null, null, null);
         var capture = capturePath is null ? null : OpenCapture(capturePath);
         var mixer = new AudioMixer(log);
-        _ = mixer.PrepareSounds();
         var tap = capture is null ? null : new SampleRing(MixFormat.SampleRate * MixFormat.Channels * 8);
         var output = useDevice ? RaylibAudioOutput.Open(mixer, tap) : null;
         if (useDevice && output is null)
@@ -53,6 +53,19 @@ internal sealed class AudioHost : IDisposable
         if (capture is not null)
             log.Info($"recording the mix to {capture.Path}");
         return new AudioHost(log, mixer, mixer, output, capture, output is null ? null : tap);
+    }
+
+    /// <summary>
+    /// Starts synthesising the clips on a worker, once, when there is a mix to hear or record (a silent run needs none).
+    /// A window calls it after its first frame, so that work does not compete with the start; a clip asked for
+    /// before it is ready is made at once.
+    /// </summary>
+    public void PrepareSounds()
+    {
+        if (_mixer is null || _soundsPrepared)
+            return;
+        _soundsPrepared = true;
+        _ = _mixer.PrepareSounds();
     }
 
     /// <summary>After every frame: moves the recorded mix to the file, or renders the frame's mix when there is no device.</summary>

@@ -58,6 +58,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     private OptionsFile? _options;
     private FocusMute? _mute;
     private string? _activatedScene;
+    private Platform.Scenes.Scene? _fontsPrefetchedFor;
     private readonly bool _fixedStep;
     private readonly bool[] _tappedHostKeys = new bool[HostKeys.Length];
 
@@ -80,7 +81,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         if (!_fonts.IsAvailable)
             _log.Warning($"font {ContentPaths.Font} is missing; using raylib's built-in font");
         _scene = new SceneRenderer(_textures);
-        engine.Scenes.PrepareBuilt = _scene.Prepare;
+        engine.Scenes.PrepareBuilt = PrepareBuilt;
         engine.Scenes.SceneActivated += OnSceneActivated;
         if (!_scene.ShaderValid)
             _log.Error("the lighting shader did not compile (see raylib's warning above)");
@@ -116,10 +117,13 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         return Create(engine, app, paths, settings, log, fixedStep);
     }
 
+    /// <summary>raylib prints its warnings and errors only; called before anything else (the sound device too) uses it.</summary>
+    public static void QuietNativeLog() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     /// <summary>Opens the bare window; throws <see cref="InvalidOperationException"/> when there is no display.</summary>
     public static void OpenWindow(DesktopSettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        QuietNativeLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // raylib crashes inside InitWindow when GLFW finds no display, so look before it leaps.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -220,6 +224,8 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         {
             if (Frame(driver, audio) is { } code)
                 return code;
+            // Once the first frame is up: the clips' synthesis would only compete with the start.
+            audio?.PrepareSounds();
         }
 
         return 0;
@@ -391,6 +397,18 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     }
 
     private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
+
+    /// <summary>The window's slice of a scene load: the fonts its texts need rasterise on workers beside the renderer's uploads.</summary>
+    private bool PrepareBuilt(Platform.Scenes.Scene staging)
+    {
+        if (!ReferenceEquals(staging, _fontsPrefetchedFor))
+        {
+            _fontsPrefetchedFor = staging;
+            _ui.PrefetchFonts(staging, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
+        return _scene.Prepare(staging);
+    }
 
     public void SaveScreenshot(string path)
     {

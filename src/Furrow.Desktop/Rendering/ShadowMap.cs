@@ -6,7 +6,9 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// The sun's shadow map: a square depth texture seen from the sun, covering the ground around a focus point
 /// ahead of the camera. The light camera moves in whole texels of the map, so shadow edges stay put while the
-/// view moves (no shimmer when driving). Main thread; drawing happens between <see cref="Begin"/> and <see cref="End"/>.
+/// view moves (no shimmer when driving). The texture is made at the first <see cref="Begin"/>, so a scene that
+/// never casts a shadow (the menus' splash) never pays for it. Main thread; drawing happens between
+/// <see cref="Begin"/> and <see cref="End"/>.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -18,31 +20,22 @@ internal sealed class ShadowMap : IDisposable
     private const float Below = 50f;
     private const float Near = 1f;
 
-    private readonly uint _framebuffer;
-    private readonly uint _depthTexture;
+    private uint _framebuffer;
+    private uint _depthTexture;
+    private bool _made;
     private Vector3 _center;
     private Vector3 _direction;
     private Camera3D _camera;
 
-    public ShadowMap(int size)
-    {
-        Size = size;
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsValid = Rlgl.FramebufferComplete(_framebuffer);
-        Rlgl.DisableFramebuffer();
-        Texture = new Texture2D { Id = _depthTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-    }
+    public ShadowMap(int size) => Size = size;
 
     public int Size { get; }
 
-    /// <summary>False when the driver refused the depth-only framebuffer; the scene is then drawn without shadows.</summary>
-    public bool IsValid { get; }
+    /// <summary>False once the driver has refused the depth-only framebuffer; the scene is then drawn without shadows.</summary>
+    public bool IsValid { get; private set; } = true;
 
-    /// <summary>The depth texture, for the lit shader.</summary>
-    public Texture2D Texture { get; }
+    /// <summary>The depth texture, for the lit shader (made by the first <see cref="Begin"/>).</summary>
+    public Texture2D Texture { get; private set; }
 
     /// <summary>World to the map's clip space, as the lit shader wants it (valid after <see cref="End"/>).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -89,13 +82,16 @@ internal sealed class ShadowMap : IDisposable
         return across.LengthSquared() <= reach * reach;
     }
 
-    /// <summary>Starts drawing depth into the map from the sun.</summary>
-    public void Begin()
+    /// <summary>Starts drawing depth into the map from the sun; false (nothing begun) when the driver refuses the map.</summary>
+    public bool Begin()
     {
+        if (!Make())
+            return false;
         Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = new Texture2D { Width = Size, Height = Size }, Depth = Texture });
         Rlgl.ClearScreenBuffers();
         Rlgl.SetClipPlanes(Near, Back + Below);
         Raylib.BeginMode3D(_camera);
+        return true;
     }
 
     public void End()
@@ -105,8 +101,25 @@ internal sealed class ShadowMap : IDisposable
         Raylib.EndTextureMode();
     }
 
+    private bool Make()
+    {
+        if (_made)
+            return IsValid;
+        _made = true;
+        _framebuffer = Rlgl.LoadFramebuffer();
+        _depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        IsValid = Rlgl.FramebufferComplete(_framebuffer);
+        Rlgl.DisableFramebuffer();
+        Texture = new Texture2D { Id = _depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        return IsValid;
+    }
+
     public void Dispose()
     {
+        if (!_made)
+            return;
         Rlgl.UnloadFramebuffer(_framebuffer);
         Rlgl.UnloadTexture(_depthTexture);
     }

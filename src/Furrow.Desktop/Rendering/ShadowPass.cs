@@ -30,7 +30,7 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Texels on a side of the map; 0 switches shadows off. Takes effect at the next frame.</summary>
     public int Size { get; set; } = Cli.DesktopSettings.DefaultShadowMapSize;
 
-    /// <summary>Whether this frame draws shadows (on, and the driver took the map).</summary>
+    /// <summary>Whether this frame draws shadows (on, and the driver took the map); after <see cref="Render"/>, only when something cast into it.</summary>
     public bool IsActive { get; private set; }
 
     /// <summary>Starts a frame: fits the map around <paramref name="focus"/> and forgets the last frame's casters.</summary>
@@ -79,8 +79,15 @@ internal sealed class ShadowPass : IDisposable
     {
         if (!IsActive)
             return 0;
+        // Without a caster the map would only be cleared, and a cleared map shadows nothing: the lit shaders are told
+        // there is none, which draws the same, and a splash or a menu without meshes never makes the map at all.
+        if (!HasCasters() || !_map!.Begin())
+        {
+            IsActive = false;
+            return 0;
+        }
+
         var calls = 0;
-        _map!.Begin();
         for (var i = 0; i < _casters.Count; i++)
         {
             var batch = _casters[i];
@@ -102,6 +109,19 @@ internal sealed class ShadowPass : IDisposable
 
         _map.End();
         return calls;
+    }
+
+    private bool HasCasters()
+    {
+        if (_merged.Count > 0)
+            return true;
+        for (var i = 0; i < _casters.Count; i++)
+        {
+            if (_casters[i].Count > 0)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Gives the lit shaders this frame's map, or tells them there is none.</summary>

@@ -6,13 +6,17 @@ namespace Furrow.Desktop.Ui;
 /// The UI font (DejaVu Sans, content/fonts) rasterised with Latin-1, Latin Extended-A and a few symbols.
 /// Small sizes get an atlas of their own pixel size (crisp); larger ones share an atlas per 8 px step that
 /// raylib scales down slightly, so dragging the window's edge does not rasterise a new atlas per pixel.
+/// An atlas can be rasterised ahead on a worker (<see cref="Prefetch"/>), so the frame that first draws its
+/// size only uploads it. Main thread.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, Task<FontAtlas>> _pending = [];
     private readonly string _path;
+    private byte[]? _file;
 
     public FontCache(string path)
     {
@@ -28,13 +32,13 @@ internal sealed class FontCache : IDisposable
     /// <summary>The atlas that draws text of <paramref name="pixelSize"/> pixels (pass that size to the draw call).</summary>
     public Font Get(int pixelSize)
     {
-        var atlasSize = pixelSize <= 24 ? pixelSize : ((pixelSize + 7) / 8) * 8;
+        var atlasSize = AtlasSize(pixelSize);
         if (_fonts.TryGetValue(atlasSize, out var font))
             return font;
         if (IsAvailable)
         {
-            font = Raylib.LoadFontEx(_path, atlasSize, Codepoints, Codepoints.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var atlas = _pending.Remove(atlasSize, out var ahead) ? ahead.Result : FontAtlas.Rasterise(FileBytes(), atlasSize, Codepoints);
+            font = atlas.Upload();
         }
         else
         {
@@ -45,8 +49,21 @@ internal sealed class FontCache : IDisposable
         return font;
     }
 
+    /// <summary>Starts rasterising the atlas for <paramref name="pixelSize"/> on a worker, unless it is made or under way.</summary>
+    public void Prefetch(int pixelSize)
+    {
+        var atlasSize = AtlasSize(pixelSize);
+        if (!IsAvailable || _fonts.ContainsKey(atlasSize) || _pending.ContainsKey(atlasSize))
+            return;
+        var file = FileBytes();
+        _pending[atlasSize] = Task.Run(() => FontAtlas.Rasterise(file, atlasSize, Codepoints));
+    }
+
     public void Dispose()
     {
+        foreach (var ahead in _pending.Values)
+            ahead.Result.Free();
+        _pending.Clear();
         if (IsAvailable)
         {
             foreach (var font in _fonts.Values)
@@ -55,6 +72,10 @@ internal sealed class FontCache : IDisposable
 
         _fonts.Clear();
     }
+
+    private static int AtlasSize(int pixelSize) => pixelSize <= 24 ? pixelSize : ((pixelSize + 7) / 8) * 8;
+
+    private byte[] FileBytes() => _file ??= File.ReadAllBytes(_path);
 
     private static int[] BuildCodepoints()
     {

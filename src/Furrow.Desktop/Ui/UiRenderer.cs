@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Furrow.Desktop.Rendering;
 using Furrow.Platform;
+using Furrow.Platform.Scenes;
 using Furrow.Platform.Ui;
 using Raylib_cs;
 
@@ -30,6 +31,28 @@ internal sealed class UiRenderer
     /// <summary>Window pixels per reference unit.</summary>
     public static float Scale(int widthPx, int heightPx) =>
         MathF.Min(widthPx / UiCanvas.ReferenceWidth, heightPx / UiCanvas.ReferenceHeight);
+
+    /// <summary>
+    /// Starts rasterising, on workers, the font sizes the texts of <paramref name="staging"/> (a scene being loaded)
+    /// will draw at in a window of this size, so its first live frame only uploads them.
+    /// </summary>
+    public void PrefetchFonts(Scene staging, int widthPx, int heightPx)
+    {
+        var scale = Scale(widthPx, heightPx, UserScale);
+        for (var i = 0; i < staging.Roots.Count; i++)
+            PrefetchFonts(staging.Roots[i], scale);
+    }
+
+    private void PrefetchFonts(SceneObject obj, float scale)
+    {
+        if (!obj.ActiveSelf)
+            return;
+        if (obj.GetComponent<UiText>() is { Enabled: true, Text.Length: > 0 } text)
+            _fonts.Prefetch(FontCache.PixelSize(text.FontSize * scale));
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            PrefetchFonts(children[i].SceneObject, scale);
+    }
 
     public void Draw(Engine engine, int widthPx, int heightPx)
     {

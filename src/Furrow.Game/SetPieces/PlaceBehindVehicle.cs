@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Game.Flow;
 using Furrow.Platform.Diagnostics;
+using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
 
 namespace Furrow.Game.SetPieces;
@@ -20,6 +21,11 @@ public sealed class PlaceBehindVehicle : Behaviour
     /// <summary>Height above the vehicle's origin, metres (lets the wheels settle instead of starting in the ground).</summary>
     public float lift = 0.2f;
 
+    /// <summary>How far above the higher of the two origins the ground probes start, metres.</summary>
+    private const float ProbeHeight = 3f;
+
+    private const float ProbeLength = 30f;
+
     protected override void OnStart()
     {
         var start = StartingPoint();
@@ -29,13 +35,38 @@ public sealed class PlaceBehindVehicle : Behaviour
             return;
         }
 
-        var heading = start.Forward with { Y = 0f };
+        var (spot, rotation) = Behind(start);
+        Transform.SetPositionAndRotation(spot + (Vector3.UnitY * lift), rotation);
+    }
+
+    /// <summary>
+    /// Puts this object back in line behind <paramref name="vehicle"/> as it stands now, at rest, as high above the
+    /// ground as it stands now (its wheels stay where its suspension had them): for a set piece that moved the
+    /// vehicle while the two were unlinked, so the chain is hooked on again at the length it starts a level with.
+    /// Main thread, between physics steps.
+    /// </summary>
+    public void LineUpBehind(Transform vehicle)
+    {
+        var (spot, rotation) = Behind(vehicle);
+        var body = GetComponent<RigidBody>();
+        var top = MathF.Max(Transform.Position.Y, spot.Y) + ProbeHeight;
+        var height = spot.Y + lift;
+        if (Ground(Transform.Position, top, body) is { } under && Ground(spot, top, body) is { } ground)
+            height = ground + (Transform.Position.Y - under);
+        Placement.Place(SceneObject, spot with { Y = height }, rotation);
+    }
+
+    /// <summary>The point <see cref="distance"/> behind <paramref name="vehicle"/>'s origin, level, and its heading.</summary>
+    private (Vector3 Spot, Quaternion Rotation) Behind(Transform vehicle)
+    {
+        var heading = vehicle.Forward with { Y = 0f };
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
         var yaw = MathF.Atan2(heading.X, heading.Z);
-        Transform.SetPositionAndRotation(
-            start.Position - (heading * distance) + (Vector3.UnitY * lift),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        return (vehicle.Position - (heading * distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
+
+    private float? Ground(Vector3 at, float top, RigidBody? own) =>
+        Engine.Physics.Raycast(at with { Y = top }, -Vector3.UnitY, ProbeLength, out var hit, own) ? hit.Point.Y : null;
 
     private static Transform? StartingPoint()
     {

@@ -10,7 +10,9 @@ namespace Furrow.Game.SetPieces;
 /// the station learns its tractor at run time; the content's reference stays when no vehicle is in play.
 /// While the station has the tractor hidden for its cut-scene, the AI truck chained behind it is held where it
 /// stands: with the tractor away the chain is slack and nothing else would stop the truck rolling on into the
-/// place the tractor comes back to.
+/// place the tractor comes back to. When the tractor comes back at the station's pose, the truck is lined up
+/// behind it there (<see cref="PlaceBehindVehicle.LineUpBehind"/>) before it is let go, so the chain is hooked on
+/// again at its starting length instead of snatching the tractor back towards where the truck was held.
 /// </summary>
 public sealed class StationTractor : Behaviour
 {
@@ -26,7 +28,9 @@ public sealed class StationTractor : Behaviour
             station.mytraktor = vehicle;
     }
 
-    protected override void OnFrame()
+    // Late in the frame: the cut-scene's steps (timed sequences) have run and the next physics step has not, so
+    // the truck is held and lined up before the simulation sees the tractor gone or back.
+    protected override void OnLateFrame()
     {
         var game = GameManager._INSTGAMEMANGER;
         if (!game.IsAlive() || game.ActiveVehicle is not { } vehicle)
@@ -39,6 +43,7 @@ public sealed class StationTractor : Behaviour
         }
         else if (vehicle.ActiveSelf && _heldTruck is not null)
         {
+            _heldTruck.GetComponent<PlaceBehindVehicle>()?.LineUpBehind(vehicle.Transform);
             _heldTruck.IsKinematic = false;
             _heldTruck = null;
         }

@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _definitions = [];
     private readonly List<SceneLoad> _loads = [];
     private SceneDefinition? _immediate;
+    private ScenePlan? _immediatePlan;
     private bool _holdActivation;
 
     internal SceneManager(Engine engine)
@@ -101,6 +102,29 @@ public sealed class SceneManager
         }
 
         _immediate = d;
+        _immediatePlan = null;
+    }
+
+    /// <summary>
+    /// Reads the scene that <see cref="Load"/> asked for on the calling thread, so the frame that loads it only builds
+    /// it: the program's start-up reads the first scene beside the opening of the window. Call it only while no frame
+    /// runs, on a thread that hands the engine to the frame loop afterwards. A scene that cannot be read is left to
+    /// that frame, whose own reading reports it as any failed load.
+    /// </summary>
+    public void PrepareImmediate()
+    {
+        if (_immediate is not { } d || _immediatePlan is not null)
+            return;
+        try
+        {
+            var plan = d.CreatePlan();
+            plan.Prepare();
+            _immediatePlan = plan;
+        }
+        catch (Exception)
+        {
+            // Reported by the frame's own attempt, on the main thread, where the load's failure handlers run.
+        }
     }
 
     public SceneLoad? LoadAsync(int buildIndex, bool allowActivation = true)
@@ -153,9 +177,11 @@ public sealed class SceneManager
         if (_immediate is not null && !holdActivation)
         {
             var d = _immediate;
+            var plan = _immediatePlan;
             _immediate = null;
-            var load = new SceneLoad(d, true);
-            if (Prepare(load) && BuildAll(load) && PrepareAll(load))
+            _immediatePlan = null;
+            var load = new SceneLoad(d, true) { Plan = plan };
+            if ((plan is not null || Prepare(load)) && BuildAll(load) && PrepareAll(load))
                 Activate(load);
             return;
         }

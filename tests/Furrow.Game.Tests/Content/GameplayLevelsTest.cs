@@ -1,8 +1,11 @@
 using System.Numerics;
 using Furrow.Game.Flow;
+using Furrow.Game.SetPieces;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Ui;
+using Furrow.Vehicles.Controls;
+using Furrow.Vehicles.Driving;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -299,6 +302,102 @@ public sealed class GameplayLevelsTest
     }
 
     [Fact]
+    public void ClearingTheLane_TheFadeOfTheBladeFittingCoversTheDrivingControls()
+    {
+        using var g = new ShippedGameplay(4, 1, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 4));
+        var fade = g.Object("Levels/Level4/BladeStation").GetComponent<Control>()!.fadin!;
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        g.Seconds(0.5);
+        controller.Drive(new DrivingInput { Throttle = 0.6f });
+        Assert.True(g.RunUntil(() => fade.ActiveInHierarchy, 25), "the fitting never faded");
+        controller.ReleaseScriptedInput();
+
+        // The station leaves the driving controls on: the fade must draw over them.
+        Assert.True(g.IsActive("DrivingCanvas"));
+        Assert.True(CanvasOf(fade).SortOrder > CanvasOf(g.Object("DrivingCanvas")).SortOrder);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThirdMode_TheTractorStopsShort_TheTruckBrakesBehindItInsteadOfRunningIntoIt(bool frozenByTheLevel)
+    {
+        using var g = new ShippedGameplay(0, 3);
+        var truck = g.Object("AITruck");
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        g.Seconds(0.5);
+        g.Drive(1f, 0f, 5);
+        Assert.InRange(truck.GetComponent<RigidBody>()!.Velocity.Length(), 5f, 10f);
+
+        // The player's hard stop (brake, let go once stopped), or a station or goal freezing the tractor.
+        if (frozenByTheLevel)
+            g.Body.IsKinematic = true;
+        else
+            controller.Drive(new DrivingInput { Brake = 1f });
+        var closest = float.MaxValue;
+        var fastestClose = 0f;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            g.Host.RunFrames(1);
+            if (!frozenByTheLevel && controller.ForwardSpeed < 0.2f)
+                controller.ReleaseScriptedInput();
+            var gap = Vector3.Distance(truck.Transform.Position, g.Vehicle.Transform.Position);
+            closest = MathF.Min(closest, gap);
+            if (gap < 5.6f)
+                fastestClose = MathF.Max(fastestClose, truck.GetComponent<RigidBody>()!.Velocity.Length());
+        }
+
+        // Bumper to bumper the two origins are about 5.4 m apart: the truck may come up to the tractor, not run into it.
+        Assert.InRange(closest, 5.4f, 10f);
+        Assert.InRange(fastestClose, 0f, 1f);
+        Assert.InRange(truck.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ClearingTheLane_WithTheTruckInTow_TheTractorComesBackFromTheBladeFittingAtRest_WithTheTruckBehindIt(int vehicle)
+    {
+        using var g = new ShippedGameplay(4, 3, vehicle, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 4));
+        var truck = g.Object("AITruck");
+        var truckBody = truck.GetComponent<RigidBody>()!;
+        var chain = truck.GetComponent<Joint>()!;
+        var behind = truck.GetComponent<PlaceBehindVehicle>()!;
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        g.Seconds(0.5);
+        controller.Drive(new DrivingInput { Throttle = 0.6f });
+        Assert.True(g.RunUntil(() => g.Body.IsKinematic, 20), "the tractor never reached the blade station");
+        controller.ReleaseScriptedInput();
+        Assert.True(g.RunUntil(() => g.Vehicle.ActiveSelf && !g.Body.IsKinematic, 8), "the cut-scene never handed the tractor back");
+
+        // No input: the tractor only settles on its springs at the station's pose; the chain does not snatch it.
+        var fastest = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            g.Host.RunFrames(1);
+            fastest = MathF.Max(fastest, MathF.Max(g.Body.Velocity.Length(), truckBody.Velocity.Length()));
+        }
+
+        Assert.InRange(fastest, 0f, 0.5f);
+        var tractor = g.Vehicle.Transform;
+        Assert.InRange(Vector2.Distance(Farm.Of(tractor.Position), Farm.Of(Control.Poses[4].Position)), 0f, 0.1f);
+        var offset = truck.Transform.Position - tractor.Position;
+        Assert.InRange(Vector3.Dot(offset, tractor.Forward), -behind.distance - 0.2f, -behind.distance + 0.2f);
+        Assert.InRange(MathF.Abs(Vector3.Dot(offset, tractor.Right)), 0f, 0.2f);
+        Assert.InRange(Vector3.Dot(truck.Transform.Forward, tractor.Forward), 0.999f, 1f);
+        Assert.InRange(truck.Transform.Position.Y, 243.2f, 243.6f);
+        Assert.True(chain.IsLinked);
+        Assert.Same(g.Body, chain.ConnectedBody);
+        Assert.InRange(chain.CurrentDistance, 0f, chain.MaximumDistance);
+
+        // And the pair drives down the lane together, clear of the trees, to the gate.
+        Assert.NotNull(g.DriveRoute([new(43.4f, -84.9f), new(56, -81.2f)], () => g.IsActive(Complete), 40));
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, tractor.Position), 7f, 10.5f);
+    }
+
+    [Fact]
     public void Dump_DescribesTheRunningLevel()
     {
         using var g = new ShippedGameplay(2, 1, vehicle: 3);
@@ -313,6 +412,17 @@ public sealed class GameplayLevelsTest
         Assert.Equal(700, state["score"]);
         Assert.Equal(2, state["LEVELSELECTION_NO"]);
         Assert.Equal(1, state["mode"]);
+    }
+
+    private static UiCanvas CanvasOf(Furrow.Platform.Scenes.SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiCanvas>() is { } canvas)
+                return canvas;
+        }
+
+        throw new InvalidOperationException($"{o.Path} is on no canvas");
     }
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
