@@ -27,11 +27,11 @@ def settings_json(values):
 def script(mode, level, opening, driving, shot):
     close_ad = ['click "FullScreenAd Interstitial/Backdrop/Close"', 'frames 1']
     menu = ['press select', 'frames 1', *close_ad, f'press MOOD{mode}', 'frames 2'] if mode in (1, 2) else ['press Next', 'frames 2']
-    # Mode 3 meets its first interstitial at the level button; it is closed at once, as the world (and so the scene's
-    # activation) waits behind it.
+    # Mode 3 meets its first interstitial at the level button; it is closed as a player would (the world, and with it
+    # the level's activation, waits behind it).
     lines = ['wait 1', 'press Accept', 'wait 2', 'press Play', 'frames 1', *menu,
-             'stats menu.json', f'press {level}', *(close_ad if mode == 3 else []), 'wait 2.5', 'expect scene GAMEPLAY_FARMING',
-             'stats load.json', f'wait {opening}', 'stats opening.json']
+             'stats menu.json', f'press {level}', *(['frames 1', *close_ad] if mode == 3 else []), 'wait 2.5',
+             'expect scene GAMEPLAY_FARMING', 'stats load.json', f'wait {opening}', 'stats opening.json']
     if shot:
         lines.append('screenshot shot.png')
     lines += ['key w down', f'wait {driving}', 'key w up', 'stats driving.json', 'quit']
@@ -119,7 +119,7 @@ def main():
         return statistics.median(vals) if vals else float('nan')
 
     print(f'{a.size}, medians of {a.repeats} runs, load average {os.getloadavg()}')
-    print('mode level build    | opening med p95  max | driving med p95  max | load  ms  max | draws tris    meshes culled shadow particles alloc')
+    print('mode level build    | opening med p95  max | driving med p95  max | load  ms  max | draws tris    meshes culled shadow particles | alloc B/frame opening driving')
     cases = [c for c in cases if c not in absent]
     for mode, level in cases:
         for name, _, _ in runs:
@@ -127,7 +127,7 @@ def main():
             print(f'{mode:>4} {level:>5} {name:<8} | {m("opening","medianMs"):7.1f} {m("opening","p95Ms"):5.1f} {m("opening","maxMs"):5.1f} | '
                   f'{m("driving","medianMs"):7.1f} {m("driving","p95Ms"):5.1f} {m("driving","maxMs"):5.1f} | {m("load","buttonToFrameMs"):5.0f} {m("load","maxMs"):5.1f} | '
                   f'{m("driving","drawCalls"):5.0f} {m("driving","triangles"):7.0f} {m("driving","meshesDrawn"):6.0f} {m("driving","meshesCulled"):6.0f} '
-                  f'{m("driving","shadowMapSize"):6.0f} {m("driving","particles"):9.0f} {m("driving","allocatedBytesPerFrame"):5.0f}')
+                  f'{m("driving","shadowMapSize"):6.0f} {m("driving","particles"):9.0f} | {m("opening","allocatedBytesPerFrame"):7.0f} {m("driving","allocatedBytesPerFrame"):7.0f}')
     for name, _, _ in runs:
         for span in ('opening', 'driving'):
             vals = [med(name, mo, le, span, 'medianMs') for mo, le in cases]

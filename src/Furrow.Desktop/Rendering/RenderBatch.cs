@@ -18,7 +18,7 @@ internal sealed class RenderBatch
 
     public RenderBatch(BatchKey key) => Key = key;
 
-    public BatchKey Key { get; }
+    public BatchKey Key { get; private set; }
 
     public int Count { get; private set; }
 
@@ -30,6 +30,14 @@ internal sealed class RenderBatch
     public long LastUsedFrame { get; private set; }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Empties a batch dropped for idleness to serve another key, keeping its arrays.</summary>
+    public void Reuse(BatchKey key)
+    {
+        Key = key;
+        Count = 0;
+        LastUsedFrame = 0;
+    }
 
     public void MarkUsed(long frame) => LastUsedFrame = frame;
 

@@ -25,6 +25,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly LitShader _instancedLamps = new(instanced: true, pointLights: true);
     private readonly LitShader _singleLamps = new(instanced: false, pointLights: true);
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
+
+    // Batches for keys to come: levels of detail change as the camera moves, and a batch made afresh for each new key
+    // would allocate while driving. Loads top the stack up; batches dropped for idleness go back on it.
+    private readonly Stack<RenderBatch> _spareBatches = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly ParticleRenderer _particles;
     private readonly VehicleEffects _effects = new();
@@ -38,6 +42,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures;
     /// <summary>Frames a batch may stay empty before it is dropped (colours animated every frame would otherwise pile up batches).</summary>
     private const int IdleBatchFrames = 300;
+
+    /// <summary>Spare batches a scene load leaves ready: more than a level's new keys between two drops of idle ones.</summary>
+    private const int SpareBatches = 64;
 
     private Material _instancedMaterial;
     private long _frame;
@@ -92,7 +99,12 @@ internal sealed partial class SceneRenderer : IDisposable
     public bool HasCamera { get; private set; }
 
     /// <summary>The renderer's slice of a scene load (the scene manager's <see cref="SceneManager.PrepareBuilt"/>).</summary>
-    public bool Prepare(Scene staging) => _preparation.Step(staging, _frame);
+    public bool Prepare(Scene staging)
+    {
+        while (_spareBatches.Count < SpareBatches)
+            _spareBatches.Push(new RenderBatch(default));
+        return _preparation.Step(staging, _frame);
+    }
 
     /// <summary>Draws the active scene from its current camera, or from <paramref name="freeCamera"/> when given (a replay's orbit view).</summary>
     public void Draw(Engine engine, int width, int height, Camera3D? freeCamera = null)
@@ -270,7 +282,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var key = new BatchKey(renderer.Mesh, level, renderer.Color, renderer.Texture, renderer.TextureScale, renderer.Emission, coverage);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new RenderBatch(key);
+            if (_spareBatches.TryPop(out batch))
+                batch.Reuse(key);
+            else
+                batch = new RenderBatch(key);
             _batchByKey.Add(key, batch);
             _batches.Add(batch);
         }
@@ -288,6 +303,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (_frame - batch.LastUsedFrame < IdleBatchFrames)
                 continue;
             _batchByKey.Remove(batch.Key);
+            _spareBatches.Push(batch);
             _batches[i] = _batches[^1];
             _batches.RemoveAt(_batches.Count - 1);
         }

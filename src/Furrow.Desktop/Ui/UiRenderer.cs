@@ -94,7 +94,7 @@ internal sealed class UiRenderer
         var text = obj.GetComponent<UiText>();
         var drawImage = image is not null && image.IsActiveAndEnabled;
         var drawSlider = slider is not null && slider.IsActiveAndEnabled;
-        var drawText = text is not null && text.IsActiveAndEnabled && text.Text.Length > 0;
+        var drawText = text is not null && text.IsActiveAndEnabled && text.Chars.Length > 0;
         if (!drawImage && !drawSlider && !drawText)
             return;
 
@@ -197,7 +197,7 @@ internal sealed class UiRenderer
         var size = FontCache.PixelSize(text.FontSize * scale);
         var font = _fonts.Get(size);
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(font, text.Text, size, r.Width, text.Wrap);
+        layout.Update(font, text.Chars, size, r.Width, text.Wrap);
         var (h, v) = Align(text.Alignment);
         if (text.Shadow)
         {

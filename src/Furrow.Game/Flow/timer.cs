@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Game.Services.Ads;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Scenes;
@@ -19,8 +18,13 @@ public sealed class timer : Behaviour
 
     public UiText? TimerTxt;
 
+    // Minutes and seconds as two whole numbers of at most eleven characters each, and the colon.
+    private const int ClockCharacters = 23;
+
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
+
+    protected override void OnCreate() => TimerTxt?.EnsureCapacity(ClockCharacters);
 
     protected override void OnStart() => TimerOn = true;
 
@@ -60,6 +64,10 @@ public sealed class timer : Behaviour
             return;
         _shownMinutes = minutes;
         _shownSeconds = seconds;
-        TimerTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        var text = new TextBuffer(stackalloc char[ClockCharacters]);
+        text.Append(minutes, "00");
+        text.Append(':');
+        text.Append(seconds, "00");
+        TimerTxt.SetText(text.Text);
     }
 }

@@ -10,12 +10,10 @@ public sealed class CheckPointCollect : Behaviour
 
     public const string PlayerTag = "Player";
 
-    private FieldReader? _fields;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.Tag != PlayerTag)
             return;
-        (_fields ??= new FieldReader(this)).SetActive(NextCheckPoint, false, nameof(NextCheckPoint));
+        new FieldReader(this).SetActive(NextCheckPoint, false, nameof(NextCheckPoint));
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Furrow.Platform.Animation;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Scenes;
@@ -6,11 +7,11 @@ namespace Furrow.Game.Levels;
 
 /// <summary>
 /// Reads the reference fields of one component; an unset reference is skipped with one warning per field,
-/// since the content is expected to set every one. The warning set is made on the first miss only.
+/// since the content is expected to set every one. A value, so that reading costs nothing: goals read their fields
+/// as the player reaches them, dozens of times a level. The component's warning set is made on its first miss only.
 /// </summary>
-internal sealed class FieldReader(Behaviour owner)
+internal readonly struct FieldReader(Behaviour owner)
 {
-    private HashSet<string>? _warned;
 
     /// <summary>The reference, or null after warning (once for this field) that it is unset.</summary>
     public T? Get<T>(T? value, string fieldName)
@@ -44,7 +45,15 @@ internal sealed class FieldReader(Behaviour owner)
 
     private void Warn(string key, string problem, string? fieldName = null)
     {
-        if ((_warned ??= []).Add(key))
+        if (Warnings.Of(owner).Add(key))
             owner.Engine.Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Path}': {fieldName ?? key} {problem}; skipped");
     }
+}
+
+/// <summary>What has been warned about per component, by <see cref="FieldReader"/> and <see cref="ListReader"/>.</summary>
+internal static class Warnings
+{
+    private static readonly ConditionalWeakTable<Behaviour, HashSet<string>> Warned = [];
+
+    public static HashSet<string> Of(Behaviour owner) => Warned.GetValue(owner, static _ => []);
 }

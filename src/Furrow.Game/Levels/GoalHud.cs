@@ -36,6 +36,10 @@ public sealed class GoalHud : Behaviour
     private const float ShownFrom = 1f;
     private const float ShownUntil = 0.85f;
 
+    // The longest goal line ("PLOUGHED " and two numbers) and distance (a number and " m").
+    private const int ProgressCharacters = 32;
+    private const int DistanceCharacters = 16;
+
     private readonly GoalScan _scan = new();
     private float _sinceScan = float.MaxValue;
     private float _sinceTarget = float.MaxValue;
@@ -64,6 +68,12 @@ public sealed class GoalHud : Behaviour
 
     /// <summary>Where the arrow points now, or null when it is hidden.</summary>
     public Vector3? ArrowTarget { get; private set; }
+
+    protected override void OnCreate()
+    {
+        ProgressText?.EnsureCapacity(ProgressCharacters);
+        ArrowDistance?.EnsureCapacity(DistanceCharacters);
+    }
 
     protected override void OnEnabled() => _sinceScan = _sinceTarget = float.MaxValue;
 
@@ -101,15 +111,29 @@ public sealed class GoalHud : Behaviour
         _shownKind = kind;
         _shownDone = done;
         _shownTotal = total;
-        ProgressText.Text = kind switch
+        var text = new TextBuffer(stackalloc char[ProgressCharacters]);
+        text.Append(kind switch
         {
-            GoalKind.Flags => $"FLAGS {done}/{total}",
-            GoalKind.Bales => $"BALES {done}/{total}",
-            GoalKind.Ploughed => $"PLOUGHED {done * 100 / total}%",
-            GoalKind.Sprayed => $"SPRAYED {done}/{total}",
-            GoalKind.Crops => $"CROPS {done}/{total}",
-            _ => $"PATCHES {done}/{total}",
-        };
+            GoalKind.Flags => "FLAGS ",
+            GoalKind.Bales => "BALES ",
+            GoalKind.Ploughed => "PLOUGHED ",
+            GoalKind.Sprayed => "SPRAYED ",
+            GoalKind.Crops => "CROPS ",
+            _ => "PATCHES ",
+        });
+        if (kind == GoalKind.Ploughed)
+        {
+            text.Append(done * 100 / total);
+            text.Append('%');
+        }
+        else
+        {
+            text.Append(done);
+            text.Append('/');
+            text.Append(total);
+        }
+
+        ProgressText.SetText(text.Text);
     }
 
     private Vector3? PlayerPosition()
@@ -142,7 +166,10 @@ public sealed class GoalHud : Behaviour
         if (ArrowDistance is not null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            ArrowDistance.Text = NumberText.Of(metres, " m");
+            var text = new TextBuffer(stackalloc char[DistanceCharacters]);
+            text.Append(metres);
+            text.Append(" m");
+            ArrowDistance.SetText(text.Text);
         }
     }
 

@@ -24,10 +24,13 @@ internal enum GoalKind
 /// </summary>
 internal sealed class GoalScan
 {
-    private readonly List<CheckPointCollect> _flags = [];
-    private readonly List<closed> _zones = [];
-    private readonly List<patty> _patches = [];
-    private readonly List<PATTYYYY> _crops = [];
+    // Room for a level's goals from the start: the lists would otherwise grow when a level switches its goals on.
+    private const int Capacity = 64;
+
+    private readonly List<CheckPointCollect> _flags = new(Capacity);
+    private readonly List<closed> _zones = new(Capacity);
+    private readonly List<patty> _patches = new(Capacity);
+    private readonly List<PATTYYYY> _crops = new(Capacity);
     private level10two? _bales;
     private controler? _plough;
     private PATTYSSS? _sprayer;

@@ -66,17 +66,15 @@ internal static class GoalSteps
 
 /// <summary>
 /// Reads entries of a content list for one component; a list shorter than an index it is asked for is skipped
-/// with one warning per list, since the content is expected to be complete.
+/// with one warning per list, since the content is expected to be complete. A value, like <see cref="FieldReader"/>.
 /// </summary>
-internal sealed class ListReader(Behaviour owner)
+internal readonly struct ListReader(Behaviour owner)
 {
-    private readonly HashSet<string> _warned = [];
-
     public SceneObject? At(List<SceneObject?> list, int index, string listName)
     {
         if (index >= 0 && index < list.Count)
             return list[index];
-        if (_warned.Add(listName))
+        if (Warnings.Of(owner).Add(listName))
             owner.Engine.Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Path}': {listName} has no entry {index}; skipped");
         return null;
     }

@@ -12,13 +12,11 @@ public sealed class PATTYYYY : Behaviour
 
     public const string SeederTag = "patty2";
 
-    private FieldReader? _fields;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.Tag != SeederTag)
             return;
-        var fields = _fields ??= new FieldReader(this);
+        var fields = new FieldReader(this);
         fields.SetActive(FP, false, nameof(FP));
         fields.SetActive(FP2, true, nameof(FP2));
     }

@@ -17,8 +17,6 @@ public sealed class closed : Behaviour
 
     public const string GoalTag = "LevelComplete";
 
-    private ListReader? _lists;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.Tag != GoalTag)
@@ -34,8 +32,8 @@ public sealed class closed : Behaviour
 
     private IEnumerator<Wait> WaitForFunction()
     {
-        _lists ??= new ListReader(this);
-        _lists.At(partoff, nol, nameof(partoff))?.SetActive(false);
+        var lists = new ListReader(this);
+        lists.At(partoff, nol, nameof(partoff))?.SetActive(false);
         GoalSteps.FreezeActiveVehicle();
         if (GameManager._INSTGAMEMANGER.IsAlive())
             GameManager._INSTGAMEMANGER.COMPLETE_();

@@ -36,13 +36,11 @@ public sealed class controler : Behaviour
     public const int Goal = 170;
     private const int ShownPatches = 240;
 
-    private ListReader? _lists;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.Tag != PatchTag)
             return;
-        _lists ??= new ListReader(this);
+        var lists = new ListReader(this);
         for (var step = 1; step <= StepsPerEntry; step++)
         {
             counter = Saturating.Add(counter, 1);
@@ -74,7 +72,7 @@ public sealed class controler : Behaviour
     private void ShowFirst(List<SceneObject?> list, string listName)
     {
         for (var i = 0; i < ShownPatches; i++)
-            GoalSteps.SetMeshShown(_lists!.At(list, i, listName), true);
+            GoalSteps.SetMeshShown(new ListReader(this).At(list, i, listName), true);
     }
 
     private void HideAll(List<SceneObject?> list)

@@ -32,13 +32,11 @@ public sealed class level10two : Behaviour
     /// <summary>Bales that finish the level (the HUD reads it for the progress).</summary>
     public const int Goal = 8;
 
-    private ListReader? _lists;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.Tag != CollectedTag)
             return;
-        _lists ??= new ListReader(this);
+        var lists = new ListReader(this);
         counter = Saturating.Add(counter, 1);
         if (perimage is not null)
             perimage.FillAmount = counter * FillPerStep;
@@ -46,12 +44,12 @@ public sealed class level10two : Behaviour
         if (counter >= Goal)
         {
             for (var i = 0; i < Goal; i++)
-                GoalSteps.SetMeshShown(_lists.At(fp, i, nameof(fp)), false);
+                GoalSteps.SetMeshShown(lists.At(fp, i, nameof(fp)), false);
             StartSequence(WaitForFunction());
         }
 
-        _lists.At(NextCheckPoint, counter, nameof(NextCheckPoint))?.SetActive(true);
-        GoalSteps.SetMeshShown(_lists.At(fp, counter, nameof(fp)), false);
+        lists.At(NextCheckPoint, counter, nameof(NextCheckPoint))?.SetActive(true);
+        GoalSteps.SetMeshShown(lists.At(fp, counter, nameof(fp)), false);
         Engine.FindWithTag(targettag2)?.SetActive(false);
     }
 

@@ -37,10 +37,7 @@ public sealed class lvl1 : Behaviour
     private const float IntroCamera = 8f;
     private const float Fade = 2f;
 
-    private FieldReader? _fields;
-    private ListReader? _lists;
-
-    private FieldReader Fields => _fields ??= new FieldReader(this);
+    private FieldReader Fields => new(this);
 
     protected override void OnStart() => StartSequence(fstdelay2());
 
@@ -91,7 +88,6 @@ public sealed class lvl1 : Behaviour
             return null;
         }
 
-        _lists ??= new ListReader(this);
-        return _lists.At(myplayercar, GameManager._INSTGAMEMANGER.CARS_NO, nameof(myplayercar));
+        return new ListReader(this).At(myplayercar, GameManager._INSTGAMEMANGER.CARS_NO, nameof(myplayercar));
     }
 }

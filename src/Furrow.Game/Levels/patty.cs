@@ -14,13 +14,11 @@ public sealed class patty : Behaviour
 
     public const string BladeTag = "blade";
 
-    private FieldReader? _fields;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.Tag != BladeTag)
             return;
-        var fields = _fields ??= new FieldReader(this);
+        var fields = new FieldReader(this);
         if (fields.ComponentOf<MeshRenderer>(FP, nameof(FP)) is { } mesh)
             mesh.Enabled = true;
         if (fields.ComponentOf<BoxCollider>(FP, nameof(FP)) is { } box)

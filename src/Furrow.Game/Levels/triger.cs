@@ -29,9 +29,7 @@ public sealed class triger : Behaviour
     private const float Fade = 2f;
     private const float CubesAfterSwap = 0.5f;
 
-    private FieldReader? _fields;
-
-    private FieldReader Fields => _fields ??= new FieldReader(this);
+    private FieldReader Fields => new(this);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -49,9 +49,7 @@ public sealed partial class Control : Behaviour
     private const float CutScene = 3f;
     private const float Fade = 2f;
 
-    private FieldReader? _fields;
-
-    private FieldReader Fields => _fields ??= new FieldReader(this);
+    private FieldReader Fields => new(this);
 
     protected override void OnTriggerEntered(Collider other)
     {

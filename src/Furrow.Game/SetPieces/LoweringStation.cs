@@ -22,9 +22,7 @@ public abstract class LoweringStation : Behaviour
     public const string PlayerTag = "Player";
     public const string OpenParameter = "open";
 
-    private FieldReader? _fields;
-
-    private FieldReader Fields => _fields ??= new FieldReader(this);
+    private FieldReader Fields => new(this);
 
     protected override void OnTriggerEntered(Collider other)
     {

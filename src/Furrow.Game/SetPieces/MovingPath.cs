@@ -23,7 +23,6 @@ public sealed class MovingPath : Behaviour
 
     public float rotationSpeed = 5f;
 
-    private FieldReader? _fields;
     private bool _routeWarned;
 
     protected override void OnFrame()
@@ -31,7 +30,7 @@ public sealed class MovingPath : Behaviour
         var path = PathFollow;
         if (path is null)
         {
-            (_fields ??= new FieldReader(this)).Get(path, nameof(PathFollow));
+            new FieldReader(this).Get(path, nameof(PathFollow));
             return;
         }
 

@@ -27,9 +27,7 @@ public sealed class ksd : Behaviour
 
     private const float ParticleDelay = 1f;
 
-    private FieldReader? _fields;
-
-    private FieldReader Fields => _fields ??= new FieldReader(this);
+    private FieldReader Fields => new(this);
 
     protected override void OnStart() => Engine.Log.Info(SceneObject.Name);
 

@@ -8,11 +8,9 @@ public sealed class olfdd : Behaviour
 {
     public oldois? carResetScript;
 
-    private FieldReader? _fields;
-
     protected override void OnStart() => carResetScript = GetComponent<oldois>();
 
     /// <summary>Makes the object's current world position its new hold point.</summary>
     public void ChangeCarPosition() =>
-        (_fields ??= new FieldReader(this)).Get(carResetScript, nameof(carResetScript))?.SetNewOldPosition(Transform.Position);
+        new FieldReader(this).Get(carResetScript, nameof(carResetScript))?.SetNewOldPosition(Transform.Position);
 }

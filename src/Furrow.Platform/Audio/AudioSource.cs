@@ -90,6 +90,19 @@ public sealed class AudioSource : Component
         Engine.Audio.Play(_voice, Loop);
     }
 
+    /// <summary>
+    /// Makes the source's voice (and its place among the positioned sounds) now, so that the first <see cref="Play"/>
+    /// allocates nothing: a behaviour that will play the source during play calls it when it starts.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        EnsureVoice();
+        if (Spatial)
+            Track();
+    }
+
     public void Stop()
     {
         if (_voice != 0)

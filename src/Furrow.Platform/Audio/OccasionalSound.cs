@@ -23,6 +23,8 @@ public sealed class OccasionalSound : Behaviour
         _source = GetComponent<AudioSource>();
         if (_source is null)
             Engine.Log.Warning($"OccasionalSound on '{SceneObject.Path}' has no audio source to play");
+        // The first call comes many seconds into play; its voice is made with the level instead.
+        _source?.Prepare();
         _state = 2166136261u;
         foreach (var c in SceneObject.Path)
             _state = (_state ^ c) * 16777619u;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Scenes;
 using Jitter2;
@@ -22,12 +23,16 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     // Below this displacement per step nothing the game uses is thin enough to be stepped over.
     private const float SweepMinimumDistance = 0.05f;
 
+    // Room for many overlaps from the start: the first trigger entries of a session would otherwise grow the lists
+    // and sets mid-play.
+    private const int PairCapacity = 64;
+
     private readonly PhysicsWorld _physics;
     private readonly World _world;
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<TriggerPair> _entries = [];
-    private Dictionary<long, TriggerPair> _current = [];
-    private Dictionary<long, TriggerPair> _previous = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairCapacity);
+    private readonly List<TriggerPair> _entries = new(PairCapacity);
+    private Dictionary<long, TriggerPair> _current = new(PairCapacity);
+    private Dictionary<long, TriggerPair> _previous = new(PairCapacity);
     private int _stepEntriesStart;
 
     public TriggerTracker(PhysicsWorld physics, World world)
@@ -85,9 +90,27 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         (_previous, _current) = (_current, _previous);
 
         // The broad phase reports pairs in an order that depends on process-wide ids; collider ids do not.
-        var found = _entries.Count - _stepEntriesStart;
-        if (found > 1)
-            _entries.Sort(_stepEntriesStart, found, TriggerPair.ByKey);
+        SortByKey(CollectionsMarshal.AsSpan(_entries)[_stepEntriesStart..]);
+    }
+
+    /// <summary>
+    /// Insertion sort: a step finds a handful of entries, and it needs no comparison delegate (a cached one is made on
+    /// its first use, in the frame of the session's first entries). Keys are unique, so any sort gives this order.
+    /// </summary>
+    private static void SortByKey(Span<TriggerPair> pairs)
+    {
+        for (var i = 1; i < pairs.Length; i++)
+        {
+            var pair = pairs[i];
+            var j = i - 1;
+            while (j >= 0 && pairs[j].Key > pair.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+
+            pairs[j + 1] = pair;
+        }
     }
 
     /// <summary>Drops every pair of a collider leaving the simulation, so coming back is a new entry.</summary>
@@ -227,8 +250,6 @@ internal readonly record struct TriggerPair(Collider A, int IdA, Collider B, int
     public long Key => ((long)IdA << 32) | (uint)IdB;
 
     public bool IsValid => A.IsRegistered && B.IsRegistered && A.Id == IdA && B.Id == IdB && A.Shapes.Count > 0 && B.Shapes.Count > 0;
-
-    public static IComparer<TriggerPair> ByKey { get; } = Comparer<TriggerPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
 
     public static TriggerPair Of(Collider a, Collider b) =>
         a.Id < b.Id ? new TriggerPair(a, a.Id, b, b.Id) : new TriggerPair(b, b.Id, a, a.Id);

@@ -18,6 +18,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _focus = [];
     private readonly List<Behaviour> _markers = [];
     private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<SceneObject> _destroyBatch = [];
     private readonly Action<Behaviour> _runFrame = static b => b.OnFrame();
     private readonly Action<Behaviour> _runLateFrame = static b => b.OnLateFrame();
     private readonly Action<Behaviour> _runFrameWhileHeld;
@@ -69,7 +70,7 @@ internal sealed class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, "creation step", c.OnCreate);
+            Guard(c, "creation step", static c => c.OnCreate());
         }
 
         if (c.Enabled && !c.EnabledNotified && c.SceneObject.IsLiveAndActive && !c.IsDestroyed)
@@ -106,7 +107,7 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.EnabledNotified = true;
-        Guard(c, "enabled step", c.OnEnabled);
+        Guard(c, "enabled step", static c => c.OnEnabled());
         if (c is not Behaviour b || !c.EnabledNotified)
             return;
         if (!b.Started)
@@ -128,7 +129,7 @@ internal sealed class Lifecycle
         c.EnabledNotified = false;
         if (c is Behaviour b)
             Unregister(b);
-        Guard(c, "disabled step", c.OnDisabled);
+        Guard(c, "disabled step", static c => c.OnDisabled());
     }
 
     private void Register(Behaviour b)
@@ -180,7 +181,7 @@ internal sealed class Lifecycle
                 }
 
                 b.Started = true;
-                Guard(b, "start step", b.OnStart);
+                Guard(b, "start step", static b => b.OnStart());
                 if (b.EnabledNotified && b.IsActiveAndEnabled)
                     Register(b);
             }
@@ -202,8 +203,16 @@ internal sealed class Lifecycle
         var batch = _focus.ToArray();
         foreach (var b in batch)
         {
-            if (b.IsActiveAndEnabled)
-                Guard(b, "focus notification", () => b.OnFocusChanged(focused));
+            if (!b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                b.OnFocusChanged(focused);
+            }
+            catch (Exception e)
+            {
+                Report(b, "focus notification", e);
+            }
         }
     }
 
@@ -233,10 +242,12 @@ internal sealed class Lifecycle
     {
         if (_destroyQueue.Count == 0)
             return;
-        var batch = _destroyQueue.ToArray();
+        // Destroyed steps may queue more; those go at the end of the next frame, as they always have.
+        _destroyBatch.AddRange(_destroyQueue);
         _destroyQueue.Clear();
-        foreach (var obj in batch)
-            DestroyNow(obj);
+        for (var i = 0; i < _destroyBatch.Count; i++)
+            DestroyNow(_destroyBatch[i]);
+        _destroyBatch.Clear();
     }
 
     /// <summary>Destroys the object and its subtree at once: disabled steps, sequences and delayed calls dropped, destroyed steps.</summary>
@@ -255,11 +266,14 @@ internal sealed class Lifecycle
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children)
-            DestroyTree(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            DestroyTree(children[i].SceneObject);
         obj.IsDestroyed = true;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b)
             {
                 b.StopAllSequences();
@@ -269,15 +283,18 @@ internal sealed class Lifecycle
 
             c.IsDestroyed = true;
             if (c.Created)
-                Guard(c, "destroyed step", c.OnDestroyed);
+                Guard(c, "destroyed step", static c => c.OnDestroyed());
         }
     }
 
-    private void Guard(Component c, string step, Action action)
+    // The steps are static lambdas, made once: a method group (c.OnEnabled) would make a delegate on every call, and
+    // switching an object on or off runs these for each of its components.
+    private void Guard<T>(T c, string step, Action<T> action)
+        where T : Component
     {
         try
         {
-            action();
+            action(c);
         }
         catch (Exception e)
         {

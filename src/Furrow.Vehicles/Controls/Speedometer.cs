@@ -10,6 +10,8 @@ namespace Furrow.Vehicles.Controls;
 /// </summary>
 public sealed class Speedometer : Behaviour
 {
+    private const int ReadoutCharacters = 11;
+
     private float _smoothed;
     private int _shown = -1;
 
@@ -27,6 +29,8 @@ public sealed class Speedometer : Behaviour
 
     /// <summary>How fast the reading follows the speed, per second.</summary>
     public float Smoothing { get; set; } = 6f;
+
+    protected override void OnCreate() => Readout?.EnsureCapacity(ReadoutCharacters);
 
     protected override void OnEnabled()
     {
@@ -47,7 +51,10 @@ public sealed class Speedometer : Behaviour
         if (_shown >= 0 && Math.Abs(_smoothed - _shown) < 0.8f)
             return;
         _shown = (int)MathF.Round(_smoothed);
-        if (Readout is not null)
-            Readout.Text = NumberText.Of(_shown);
+        if (Readout is null)
+            return;
+        var text = new TextBuffer(stackalloc char[ReadoutCharacters]);
+        text.Append(_shown);
+        Readout.SetText(text.Text);
     }
 }

@@ -29,6 +29,12 @@ internal sealed class VehicleSounds
         _skid = Make(vehicle, "skid", loop: true);
         _handBrake = Make(vehicle, "handbrake", loop: false);
         _handBrake.Volume = 0.6f;
+
+        // Their voices are made now: a tyre first rolling onto gravel, or first sliding, comes well into a level.
+        for (var i = 0; i < _rolling.Length; i++)
+            _rolling[i].Prepare();
+        _skid.Prepare();
+        _handBrake.Prepare();
     }
 
     /// <summary>The surface most of the grounded wheels roll on, as of the last update; null when none touches.</summary>

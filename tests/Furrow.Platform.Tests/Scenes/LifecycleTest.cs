@@ -1,5 +1,7 @@
+using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
 using Furrow.Platform.Tests.Support;
+using Furrow.Platform.Ui;
 
 namespace Furrow.Platform.Tests.Scenes;
 
@@ -150,5 +152,53 @@ public class LifecycleTest
         Assert.False(kept!.IsDestroyed);
         Assert.NotNull(t.Engine.Find("Kept"));
         Assert.NotNull(t.Engine.Find("New"));
+    }
+
+    /// <summary>A behaviour with every step a goal script has, doing nothing in them.</summary>
+    private sealed class Quiet : Behaviour
+    {
+        public int Enables { get; private set; }
+
+        protected internal override void OnEnabled() => Enables++;
+
+        protected internal override void OnFrame()
+        {
+        }
+
+        protected internal override void OnLateFrame()
+        {
+        }
+    }
+
+    [Fact]
+    public void SetActive_SwitchingAnObjectOffAndOnDuringPlay_AllocatesNothing()
+    {
+        // The steps used to be passed as method groups, a delegate made for every component each time.
+        var t = new TestEngine();
+        SceneObject? marker = null;
+        Quiet? quiet = null;
+        t.Load(scene =>
+        {
+            marker = scene.CreateObject("Marker");
+            marker.AddComponent<MeshRenderer>();
+            quiet = marker.AddComponent<Quiet>();
+            var label = scene.CreateObject("Label", marker);
+            label.AddComponent<UiRect>();
+            label.AddComponent<UiText>();
+        });
+        marker!.SetActive(false);
+        marker.SetActive(true);
+        t.Frames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            marker.SetActive(false);
+            marker.SetActive(true);
+        }
+
+        t.Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(22, quiet!.Enables);
     }
 }
