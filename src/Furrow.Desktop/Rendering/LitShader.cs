@@ -6,9 +6,9 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The lighting shader (directional sun with its shadow map, up to <see cref="LightSelection.Capacity"/> point lights,
-/// ambient, distance fog), GLSL 330 so that it runs
-/// on OpenGL 3.3 and on Mesa's software renderer. One variant reads the model matrix per instance, one per draw;
-/// the point lights are compiled in only where asked, so a frame without any runs the sun-only shader unchanged.
+/// ambient, distance fog), GLSL 330 so that it runs on OpenGL 3.3 and on Mesa's software renderer. One variant reads
+/// the model matrix per instance, one per draw; the point lights are compiled in only where asked, so a frame without
+/// any runs the sun-only shader unchanged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {

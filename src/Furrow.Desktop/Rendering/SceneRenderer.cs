@@ -10,9 +10,8 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene from the current camera: sky, the sun's shadow map, lit meshes (lit by the sun and the point
-/// lights nearest the camera; the ones in view and
-/// large enough to see, grouped into instanced batches per mesh, level of detail and material, and the merged
-/// static scenery), terrains, then particles. Every frame it walks the live scenes again, so enabled flags and
+/// lights nearest the camera; the ones in view and large enough to see, grouped into instanced batches per mesh,
+/// level of detail and material, and the merged static scenery), terrains, then particles. Every frame it walks the live scenes again, so enabled flags and
 /// active flags take effect at once. Main thread, inside BeginDrawing/EndDrawing.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
