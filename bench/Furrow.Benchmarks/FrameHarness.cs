@@ -10,7 +10,8 @@ using Raylib_cs;
 namespace Furrow.Benchmarks;
 
 /// <summary>
-/// Frame times of the demo scene with 1,000 (or the count given) extra identical boxes at 1280x720 (run it under
+/// Frame times of the demo scene (or, bare, of the boxes alone over its ground in its sun) with 1,000 (or the count
+/// given) extra identical boxes at 1280x720 (run it under
 /// Xvfb), from one fixed camera with the sun's shadows on: instanced drawing, one draw call per object (in the shadow
 /// map too), the scene without the boxes and the boxes merged as static scenery, alternated in rounds within one run
 /// so all see the same machine load. The boxes either stand stacked into one block beside the track, large on screen
@@ -24,12 +25,12 @@ internal static class FrameHarness
     private const int FramesPerRound = 150;
     private const int Rounds = 8;
 
-    public static int Run(int boxes = 1000, CrateLayout layout = CrateLayout.Stack)
+    public static int Run(int boxes = 1000, CrateLayout layout = CrateLayout.Stack, bool bare = false)
     {
         var dir = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         var log = new MemoryLog();
         var app = new SystemAppServices(log, headless: false);
-        var engine = GameSetupForBench(log, app, dir, boxes, layout);
+        var engine = GameSetupForBench(log, app, dir, boxes, layout, bare);
         var paths = new DataPaths(dir, Path.Combine(dir, "logs"));
         using var window = WindowHost.Open(engine, app, paths, DesktopSettings.Default, log);
         window.Statistics.Enabled = false;
@@ -82,7 +83,7 @@ internal static class FrameHarness
         var (differing, worst) = ComparePictures(window, crates);
         var mi = Median(instanced);
         var ms = Median(single);
-        Console.WriteLine($"scene: demo + {boxes} boxes ({(layout == CrateLayout.Stack ? "stacked, large on screen" : "scattered over the fields, small on screen")}), {meshes} meshes drawn, 1280x720, lighting, shadows and UI on");
+        Console.WriteLine($"scene: {(bare ? "ground and sun" : "demo")} + {boxes} boxes ({(layout == CrateLayout.Stack ? "stacked, large on screen" : "scattered over the fields, small on screen")}), {meshes} meshes drawn, 1280x720, lighting, shadows{(bare ? "" : " and UI")} on");
         Console.WriteLine($"instanced:       median {mi:0.00} ms/frame = {1000 / mi:0} fps, {drawCalls[0]} draw calls   rounds: {string.Join(", ", instanced.Select(v => v.ToString("0.00")))}");
         Console.WriteLine($"one per object:  median {ms:0.00} ms/frame = {1000 / ms:0} fps, {drawCalls[1]} draw calls   rounds: {string.Join(", ", single.Select(v => v.ToString("0.00")))}");
         var mb = Median(without);
@@ -103,10 +104,10 @@ internal static class FrameHarness
         return 0;
     }
 
-    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir, int boxes, CrateLayout layout)
+    private static Furrow.Platform.Engine GameSetupForBench(ILog log, SystemAppServices app, string dir, int boxes, CrateLayout layout, bool bare)
     {
         var engine = new Furrow.Platform.Engine(new Furrow.Platform.EngineOptions { Log = log, App = app, Audio = new SilentAudioBackend(), DataDirectory = dir });
-        engine.Scenes.Register(DemoScene.Definition(0, boxes, layout));
+        engine.Scenes.Register(bare ? CrateScene.Definition(0, boxes, layout) : DemoScene.Definition(0, boxes, layout));
         return engine;
     }
 

@@ -268,7 +268,21 @@ public static class Program
         var file = LoadOptions(engine, paths, log, saved, sound);
         file.SetWindow(settings);
         file.Flush();
-        using var window = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
+        WindowHost createdWindow;
+        try
+        {
+            createdWindow = WindowHost.Create(engine, app, paths, settings, log, options.FixedStep);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A driver that cannot compile the game's shaders: say so and stop rather than draw a broken picture.
+            log.Error(e.Message);
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            WindowHost.CloseWindow();
+            return 1;
+        }
+
+        using var window = createdWindow;
         window.UseOptions(file, sound);
         OfferOptions(engine, file, window);
         var theatre = Theatre(engine, log, app);

@@ -22,17 +22,7 @@ internal static class DemoScene
     /// <summary>Builds the demo; <paramref name="extraBoxes"/> adds identical crates laid out by <paramref name="layout"/> (benchmarks).</summary>
     public static void Build(Scene scene, int extraBoxes, CrateLayout layout = CrateLayout.Stack)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        var lighting = sun.AddComponent<SceneLighting>();
-        lighting.FogStart = 60f;
-        lighting.FogEnd = 260f;
-
-        var camera = scene.CreateObject("Camera");
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-        camera.AddComponent<DemoOrbit>();
-
-        Mesh(scene, "Ground", null, MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(400f, 1f, 400f), PColor.White, SurfaceTexture.Grass, 60f);
+        BuildGround(scene);
         Mesh(scene, "Field", null, MeshShape.Terrain, new Vector3(-18f, 0.02f, 6f), new Vector3(24f, 1f, 30f), PColor.White, SurfaceTexture.Furrows, 6f);
         var track = Mesh(scene, "Track", null, MeshShape.Plane, new Vector3(4f, 0.03f, 0f), new Vector3(5f, 1f, 80f), PColor.White, SurfaceTexture.Gravel, 8f);
         track.AddComponent<DemoPath>();
@@ -61,11 +51,33 @@ internal static class DemoScene
         for (var i = 0; i < 6; i++)
             Mesh(scene, "Tree", null, MeshShape.Sphere, new Vector3(-40f + (i * 14f), 4f, 40f), new Vector3(6f, 7f, 6f), new PColor(0.2f, 0.45f, 0.18f), SurfaceTexture.Grass, 2f);
 
-        if (layout == CrateLayout.Stack)
-            StackCrates(scene, extraBoxes);
-        else
-            ScatterCrates(scene, extraBoxes);
+        BuildCrates(scene, extraBoxes, layout);
         DemoPanel.Build(scene);
+    }
+
+    /// <summary>The sun, the orbiting camera and the grass the demo stands on.</summary>
+    public static void BuildGround(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        var lighting = sun.AddComponent<SceneLighting>();
+        lighting.FogStart = 60f;
+        lighting.FogEnd = 260f;
+
+        var camera = scene.CreateObject("Camera");
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        camera.AddComponent<DemoOrbit>();
+
+        Mesh(scene, "Ground", null, MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(400f, 1f, 400f), PColor.White, SurfaceTexture.Grass, 60f);
+    }
+
+    /// <summary>Identical crates under a "Crates" object, laid out by <paramref name="layout"/>.</summary>
+    public static void BuildCrates(Scene scene, int count, CrateLayout layout)
+    {
+        if (layout == CrateLayout.Stack)
+            StackCrates(scene, count);
+        else
+            ScatterCrates(scene, count);
     }
 
     /// <summary>A block of identical crates, 25 to a row, beside the track.</summary>

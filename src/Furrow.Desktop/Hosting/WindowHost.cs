@@ -83,8 +83,6 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         _scene = new SceneRenderer(_textures);
         engine.Scenes.PrepareBuilt = PrepareBuilt;
         engine.Scenes.SceneActivated += OnSceneActivated;
-        if (!_scene.ShaderValid)
-            _log.Error("the lighting shader did not compile (see raylib's warning above)");
         _ui = new UiRenderer(_fonts);
         _stats = new StatsOverlay(_fonts);
         _toast = new Toast(_fonts);

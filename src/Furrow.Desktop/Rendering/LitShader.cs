@@ -17,9 +17,9 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        // A fixed place for the instance matrix: raylib leaves its per-instance divisors set on the mesh's vertex
-        // array, so every shader that draws a mesh instanced must read the matrix from the same attributes.
-        layout(location = 10) in mat4 instanceTransform;
+        // The copy's number within the repeated mesh, which picks its transform's three rows.
+        in vec2 vertexTexCoord2;
+        uniform vec4 instanceRows[3 * MAX_INSTANCES];
         #else
         uniform mat4 matModel;
         #endif
@@ -29,23 +29,25 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         void main()
         {
+            vec4 local = vec4(vertexPosition, 1.0);
         #ifdef INSTANCED
-            mat4 model = instanceTransform;
-        #else
-            mat4 model = matModel;
-        #endif
-            vec4 world = model * vec4(vertexPosition, 1.0);
-        #ifdef INSTANCED
-            // mvp holds view and projection only; the world position is reused instead of a matrix product per vertex.
+            int at = int(vertexTexCoord2.x) * 3;
+            vec4 r0 = instanceRows[at];
+            vec4 r1 = instanceRows[at + 1];
+            vec4 r2 = instanceRows[at + 2];
+            vec4 world = vec4(dot(r0, local), dot(r1, local), dot(r2, local), 1.0);
+            // mvp holds view and projection only.
             gl_Position = mvp * world;
+            // The model matrix's upper 3x3 instead of the inverse transpose: exact for the box faces and planes that
+            // dominate the scenes, close enough for scaled round shapes, and far cheaper per vertex on software GL.
+            fragNormal = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
         #else
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = matModel * local;
+            gl_Position = mvp * local;
+            fragNormal = mat3(matModel) * vertexNormal;
         #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            // mat3(model) instead of the inverse transpose: exact for the box faces and planes that dominate
-            // the scenes, close enough for scaled round shapes, and far cheaper per vertex on software GL.
-            fragNormal = mat3(model) * vertexNormal;
         }
         """;
 
@@ -143,6 +145,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int _instanceRows;
     private readonly int _sunDirection;
     private readonly int _sunColor;
     private readonly int _ambient;
@@ -159,16 +162,22 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightPositionRange;
     private readonly int _lightColor;
 
-    public unsafe LitShader(bool instanced, bool pointLights)
+    /// <summary>Compiles the variant asked for; throws <see cref="InvalidOperationException"/> when the driver refuses it.</summary>
+    public LitShader(bool instanced, bool pointLights)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var header = instanced ? $"#version 330\n#define INSTANCED\n#define MAX_INSTANCES {InstancedMesh.MaxCopies}\n" : "#version 330\n";
         var lights = pointLights ? $"#version 330\n#define POINT_LIGHTS\n#define MAX_LIGHTS {LightSelection.Capacity}\n" : "#version 330\n";
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, lights + FragmentSource);
-        IsValid = Raylib.IsShaderValid(Shader);
-        if (instanced)
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        else
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+
+        // raylib falls back to its own unlit shader without a word to the caller: the scene would draw wrong, not fail.
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException(
+                $"the lighting shader ({(instanced ? "instanced" : "single")}, {(pointLights ? "with" : "without")} point lights) " +
+                "did not compile; the graphics driver's reason is in raylib's warnings above");
+        }
+
+        _instanceRows = Raylib.GetShaderLocation(Shader, "instanceRows");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -193,7 +202,8 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public bool IsValid { get; }
+    /// <summary>Where the instanced variant reads its <see cref="InstanceTransform"/>s (-1 in the single variant).</summary>
+    public int InstanceRowsLocation => _instanceRows;
 
     /// <summary>Sets the per-frame uniforms from the scene's look and the camera position.</summary>
     public void SetScene(SceneLook look, Vector3 viewPosition)

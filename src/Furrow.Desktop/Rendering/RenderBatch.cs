@@ -13,7 +13,7 @@ internal readonly record struct BatchKey(
 /// <summary>The transforms of one mesh and material this frame, with their distances; the arrays grow and are reused across frames.</summary>
 internal sealed class RenderBatch
 {
-    private Matrix4x4[] _transforms = new Matrix4x4[16];
+    private InstanceTransform[] _transforms = new InstanceTransform[16];
     private float[] _distances = new float[16];
 
     public RenderBatch(BatchKey key) => Key = key;
@@ -22,7 +22,8 @@ internal sealed class RenderBatch
 
     public int Count { get; private set; }
 
-    public Matrix4x4[] Transforms => _transforms;
+    /// <summary>The transforms added this frame, the first <see cref="Count"/> of them.</summary>
+    public InstanceTransform[] Transforms => _transforms;
 
     public bool IsTransparent => Key.Color.A < 0.999f;
 
@@ -51,7 +52,7 @@ internal sealed class RenderBatch
         }
 
         _distances[Count] = distance;
-        _transforms[Count++] = transform;
+        _transforms[Count++] = new InstanceTransform(transform);
     }
 
     /// <summary>

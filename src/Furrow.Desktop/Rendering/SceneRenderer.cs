@@ -63,10 +63,10 @@ internal sealed partial class SceneRenderer : IDisposable
         UseShaders(pointLights: false);
     }
 
-    /// <summary>False when a lighting shader did not compile (raylib logged why); meshes then draw unlit.</summary>
-    public bool ShaderValid => _instancedSunOnly.IsValid && _singleSunOnly.IsValid && _instancedLamps.IsValid && _singleLamps.IsValid;
-
-    /// <summary>When false every object gets its own draw call, in the shadow map too (the benchmark's comparison).</summary>
+    /// <summary>
+    /// When false every object gets its own draw call with the single shader, in the shadow map too, as a renderer
+    /// without instancing draws (the benchmark's comparison).
+    /// </summary>
     public bool Instancing
     {
         get => _shadows.Instancing;
@@ -308,7 +308,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private unsafe void DrawBatches(bool transparent)
+    private void DrawBatches(bool transparent)
     {
         for (var i = 0; i < _batches.Count; i++)
         {
@@ -322,26 +322,21 @@ internal sealed partial class SceneRenderer : IDisposable
             var mesh = _meshes.Get(key.Mesh, key.Level);
             var texture = _textures[key.Texture];
             var color = key.Color.ToRaylib();
-            // A lone mesh draws plainly: raylib builds and frees an instance buffer for every instanced call.
-            if (Instancing && batch.Count > 1)
+            if (Instancing)
             {
                 _instancedShader.SetSurface(key.TextureScale, key.Emission);
                 _instancedShader.SetCoverage(key.Coverage);
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                    Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
-                Stats.DrawCalls++;
+                SetAlbedo(_instancedMaterial, texture, color);
+                Stats.DrawCalls += _meshes.Instanced(key.Mesh, key.Level).Draw(_instancedMaterial, _instancedShader.InstanceRowsLocation, batch.Transforms.AsSpan(0, batch.Count));
                 Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
                 continue;
             }
 
             _singleShader.SetSurface(key.TextureScale, key.Emission);
             _singleShader.SetCoverage(key.Coverage);
-            _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            SetAlbedo(_singleMaterial, texture, color);
             for (var j = 0; j < batch.Count; j++)
-                Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j]);
+                Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j].ToMatrix());
             Stats.DrawCalls += batch.Count;
             Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
         }

@@ -78,7 +78,7 @@ internal sealed class ShadowPass : IDisposable
     }
 
     /// <summary>Draws the casters into the map; returns the draw calls it took.</summary>
-    public unsafe int Render(MeshLibrary meshes, RenderStats stats)
+    public int Render(MeshLibrary meshes, RenderStats stats)
     {
         if (!IsActive)
             return 0;
@@ -98,16 +98,14 @@ internal sealed class ShadowPass : IDisposable
                 continue;
             var mesh = meshes.Get(batch.Key.Mesh, batch.Key.Level);
             stats.Triangles += (long)mesh.TriangleCount * batch.Count;
-            if (Instancing && batch.Count > 1)
+            if (Instancing)
             {
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                    Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, batch.Count);
-                calls++;
+                calls += meshes.Instanced(batch.Key.Mesh, batch.Key.Level).Draw(_instancedMaterial, _instancedShader.InstanceRowsLocation, batch.Transforms.AsSpan(0, batch.Count));
                 continue;
             }
 
             for (var j = 0; j < batch.Count; j++)
-                Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j]);
+                Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j].ToMatrix());
             calls += batch.Count;
         }
 

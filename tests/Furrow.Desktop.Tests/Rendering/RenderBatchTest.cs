@@ -10,10 +10,10 @@ public class RenderBatchTest
     public void SortNearFirst_PastTheFirstCapacity_KeepsEveryTransformWithItsDistance()
     {
         var batch = new RenderBatch(new BatchKey(MeshShape.Box, 0, Color.White, SurfaceTexture.None, 1f, 0f, 1f));
-        // Distances 0..39 shuffled; each transform carries its own distance in its translation.
+        // Distances 0..39 shuffled; each transform (raylib's convention) carries its own distance in its translation.
         var order = Enumerable.Range(0, 40).Select(i => (i * 17) % 40).ToArray();
         foreach (var d in order)
-            batch.Add(Matrix4x4.CreateTranslation(d, 0f, 0f), d);
+            batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(d, 0f, 0f)), d);
 
         batch.SortNearFirst();
 
@@ -26,10 +26,10 @@ public class RenderBatchTest
     {
         var batch = new RenderBatch(new BatchKey(MeshShape.Box, 0, Color.White, SurfaceTexture.None, 1f, 0f, 1f));
         for (var i = 0; i < 5; i++)
-            batch.Add(Matrix4x4.CreateTranslation(i, 0f, 0f), i);
+            batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(i, 0f, 0f)), i);
         batch.Clear();
-        batch.Add(Matrix4x4.CreateTranslation(9f, 0f, 0f), 9f);
-        batch.Add(Matrix4x4.CreateTranslation(8f, 0f, 0f), 8f);
+        batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(9f, 0f, 0f)), 9f);
+        batch.Add(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(8f, 0f, 0f)), 8f);
 
         batch.SortNearFirst();
 
