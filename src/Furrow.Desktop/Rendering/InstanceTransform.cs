@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// An instance's model matrix as the instanced shaders read it: the top three rows of a raylib (column-vector)
-/// transform. The fourth row of an affine transform is always 0, 0, 0, 1, so it is neither stored nor uploaded.
+/// An instance's model matrix as the instanced shaders read it from an <see cref="InstanceBuffer"/>: the top three rows
+/// of a raylib (column-vector) transform. The fourth row of an affine transform is always 0, 0, 0, 1, so it is neither
+/// stored nor uploaded (48 bytes an instance instead of 64).
 /// </summary>
 internal readonly struct InstanceTransform
 {
@@ -20,7 +21,7 @@ internal readonly struct InstanceTransform
         Row2 = new Vector4(transform.M31, transform.M32, transform.M33, transform.M34);
     }
 
-    /// <summary>Rows uploaded per instance (vec4 uniforms).</summary>
+    /// <summary>Rows stored per instance, each a vec4 attribute.</summary>
     public const int Rows = 3;
 
     /// <summary>The whole raylib transform, for a plain draw.</summary>

@@ -7,7 +7,7 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// The lighting shader (directional sun with its shadow map, up to <see cref="LightSelection.Capacity"/> point lights,
 /// ambient, distance fog), GLSL 330 so that it runs on OpenGL 3.3 and on Mesa's software renderer. One variant reads
-/// the transforms of the instances a draw places (<see cref="InstancedMesh"/>), one the model matrix of its one mesh;
+/// each instance's transform from its <see cref="InstanceBuffer"/>, one the model matrix of its one mesh;
 /// the point lights and the distance fade's dither are compiled in only where asked, so a frame without lights and a
 /// mesh drawn whole run neither.
 /// </summary>
@@ -18,9 +18,10 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        // The copy's number within the repeated mesh, which picks its transform's three rows.
-        in vec2 vertexTexCoord2;
-        uniform vec4 instanceRows[3 * MAX_INSTANCES];
+        // The instance's transform, its top three rows (InstanceBuffer's attributes).
+        layout(location = 10) in vec4 instanceRow0;
+        layout(location = 11) in vec4 instanceRow1;
+        layout(location = 12) in vec4 instanceRow2;
         #else
         uniform mat4 matModel;
         #endif
@@ -32,10 +33,9 @@ internal sealed class LitShader : IDisposable
         {
             vec4 local = vec4(vertexPosition, 1.0);
         #ifdef INSTANCED
-            int at = int(vertexTexCoord2.x) * 3;
-            vec4 r0 = instanceRows[at];
-            vec4 r1 = instanceRows[at + 1];
-            vec4 r2 = instanceRows[at + 2];
+            vec4 r0 = instanceRow0;
+            vec4 r1 = instanceRow1;
+            vec4 r2 = instanceRow2;
             vec4 world = vec4(dot(r0, local), dot(r1, local), dot(r2, local), 1.0);
             // mvp holds view and projection only.
             gl_Position = mvp * world;
@@ -145,7 +145,6 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _instanceRows;
     private readonly int _sunDirection;
     private readonly int _sunColor;
     private readonly int _ambient;
@@ -165,7 +164,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Compiles the variant asked for; throws <see cref="InvalidOperationException"/> when the driver refuses it.</summary>
     public LitShader(bool instanced, bool fade, bool pointLights)
     {
-        var header = instanced ? $"#version 330\n#define INSTANCED\n#define MAX_INSTANCES {InstancedMesh.MaxCopies}\n" : "#version 330\n";
+        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
         var fragment = "#version 330\n" + (fade ? "#define DISTANCE_FADE\n" : "") +
             (pointLights ? $"#define POINT_LIGHTS\n#define MAX_LIGHTS {LightSelection.Capacity}\n" : "");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, fragment + FragmentSource);
@@ -178,7 +177,6 @@ internal sealed class LitShader : IDisposable
                 "did not compile; the graphics driver's reason is in raylib's warnings above");
         }
 
-        _instanceRows = Raylib.GetShaderLocation(Shader, "instanceRows");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -200,9 +198,6 @@ internal sealed class LitShader : IDisposable
     public const int ShadowMapUnit = 4;
 
     public Shader Shader { get; }
-
-    /// <summary>Where the instanced variant reads its <see cref="InstanceTransform"/>s (-1 in the single variant).</summary>
-    public int InstanceRowsLocation => _instanceRows;
 
     /// <summary>Sets the per-frame uniforms from the scene's look and the camera position.</summary>
     public void SetScene(SceneLook look, Vector3 viewPosition)

@@ -20,7 +20,6 @@ internal sealed class MeshLibrary : IDisposable
     private static readonly int Shapes = Enum.GetValues<MeshShape>().Length;
 
     private readonly Mesh[] _meshes = new Mesh[Shapes * Levels];
-    private readonly InstancedMesh[] _instanced = new InstancedMesh[Shapes * Levels];
     private readonly bool[] _owned = new bool[Shapes * Levels];
     private readonly Matrix4x4[] _offsets = new Matrix4x4[Shapes];
     private readonly float[] _radii = new float[Shapes];
@@ -36,8 +35,6 @@ internal sealed class MeshLibrary : IDisposable
         // A terrain renderer without a height field draws as a flat 1x1 field sized by its scale.
         var (positions, triangles) = HeightFieldMesh.FlatGrid(16);
         Set(MeshShape.Terrain, HeightFieldMesh.Build(positions, triangles, Vector2.One));
-        for (var i = 0; i < _meshes.Length; i++)
-            _instanced[i] = _owned[i] ? InstancedMesh.Build(_meshes[i]) : _instanced[i - 1];
         for (var i = 0; i < _offsets.Length; i++)
             _offsets[i] = Matrix4x4.Identity;
         _offsets[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -57,9 +54,6 @@ internal sealed class MeshLibrary : IDisposable
 
     public Mesh Get(MeshShape shape, int level) => _meshes[((int)shape * Levels) + level];
 
-    /// <summary>The same mesh repeated for instanced draws.</summary>
-    public InstancedMesh Instanced(MeshShape shape, int level) => _instanced[((int)shape * Levels) + level];
-
     /// <summary>Local transform applied before the object's (row-vector convention).</summary>
     public Matrix4x4 Offset(MeshShape shape) => _offsets[(int)shape];
 
@@ -73,10 +67,8 @@ internal sealed class MeshLibrary : IDisposable
     {
         for (var i = 0; i < _meshes.Length; i++)
         {
-            if (!_owned[i])
-                continue;
-            Raylib.UnloadMesh(_meshes[i]);
-            _instanced[i].Unload();
+            if (_owned[i])
+                Raylib.UnloadMesh(_meshes[i]);
         }
     }
 

@@ -13,7 +13,7 @@ internal sealed class ParticleShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        // The same place as the lit and depth shaders' instance matrix (raylib leaves divisors on the mesh's arrays).
+        // raylib's instanced draw puts the matrix where the material's shader says; the quad serves this shader only.
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 cameraRight;
@@ -60,8 +60,10 @@ internal sealed class ParticleShader : IDisposable
     public unsafe ParticleShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(Shader);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        // A shader that failed to compile has no locations to write; one that failed to link is raylib's default one.
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (IsValid)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _cameraRight = Raylib.GetShaderLocation(Shader, "cameraRight");
         _cameraUp = Raylib.GetShaderLocation(Shader, "cameraUp");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");

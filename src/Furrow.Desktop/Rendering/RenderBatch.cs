@@ -20,6 +20,8 @@ internal sealed class RenderBatch
 
     public BatchKey Key { get; private set; }
 
+    public InstanceBuffer Buffer { get; } = new();
+
     public int Count { get; private set; }
 
     /// <summary>The transforms added this frame, the first <see cref="Count"/> of them.</summary>

@@ -311,7 +311,8 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 _instancedMaterial.Shader = shader.Shader;
                 SetAlbedo(_instancedMaterial, texture, color);
-                Stats.DrawCalls += _meshes.Instanced(key.Mesh, key.Level).Draw(_instancedMaterial, shader.InstanceRowsLocation, batch.Transforms.AsSpan(0, batch.Count));
+                batch.Buffer.Draw(mesh, _instancedMaterial, batch.Transforms.AsSpan(0, batch.Count));
+                Stats.DrawCalls++;
                 Stats.Triangles += (long)mesh.TriangleCount * batch.Count;
                 continue;
             }
@@ -371,6 +372,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        for (var i = 0; i < _batches.Count; i++)
+            _batches[i].Buffer.Dispose();
+        foreach (var spare in _spareBatches)
+            spare.Buffer.Dispose();
         _meshes.Dispose();
         _terrainMeshes.Dispose();
         _particles.Dispose();

@@ -100,7 +100,8 @@ internal sealed class ShadowPass : IDisposable
             stats.Triangles += (long)mesh.TriangleCount * batch.Count;
             if (Instancing)
             {
-                calls += meshes.Instanced(batch.Key.Mesh, batch.Key.Level).Draw(_instancedMaterial, _instancedShader.InstanceRowsLocation, batch.Transforms.AsSpan(0, batch.Count));
+                batch.Buffer.Draw(mesh, _instancedMaterial, batch.Transforms.AsSpan(0, batch.Count));
+                calls++;
                 continue;
             }
 
@@ -176,6 +177,8 @@ internal sealed class ShadowPass : IDisposable
             Raylib.MemFree(_singleMaterial.Maps);
         }
 
+        for (var i = 0; i < _casters.Count; i++)
+            _casters[i].Buffer.Dispose();
         _instancedShader.Dispose();
         _singleShader.Dispose();
     }
