@@ -33,15 +33,12 @@ internal sealed class LitShader : IDisposable
         {
             vec4 local = vec4(vertexPosition, 1.0);
         #ifdef INSTANCED
-            vec4 r0 = instanceRow0;
-            vec4 r1 = instanceRow1;
-            vec4 r2 = instanceRow2;
-            vec4 world = vec4(dot(r0, local), dot(r1, local), dot(r2, local), 1.0);
+            vec4 world = vec4(dot(instanceRow0, local), dot(instanceRow1, local), dot(instanceRow2, local), 1.0);
             // mvp holds view and projection only.
             gl_Position = mvp * world;
             // The model matrix's upper 3x3 instead of the inverse transpose: exact for the box faces and planes that
             // dominate the scenes, close enough for scaled round shapes, and far cheaper per vertex on software GL.
-            fragNormal = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
+            fragNormal = vec3(dot(instanceRow0.xyz, vertexNormal), dot(instanceRow1.xyz, vertexNormal), dot(instanceRow2.xyz, vertexNormal));
         #else
             vec4 world = matModel * local;
             gl_Position = mvp * local;
