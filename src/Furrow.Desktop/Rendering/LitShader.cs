@@ -7,9 +7,8 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// The lighting shader (directional sun with its shadow map, up to <see cref="LightSelection.Capacity"/> point lights,
 /// ambient, distance fog), GLSL 330 so that it runs on OpenGL 3.3 and on Mesa's software renderer. One variant reads
-/// each instance's transform from its <see cref="InstanceBuffer"/>, one the model matrix of its one mesh;
-/// the point lights and the distance fade's dither are compiled in only where asked, so a frame without lights and a
-/// mesh drawn whole run neither.
+/// each instance's transform from its <see cref="InstanceBuffer"/>, one the model matrix of its one mesh; the point
+/// lights are compiled in only where asked, so a frame without any runs the sun-only shader unchanged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -121,14 +120,15 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-        #ifdef DISTANCE_FADE
             // Screen-door fade: a 4x4 ordered dither keeps that share of the pixels, so a fading mesh stays opaque and
-            // keeps its depth. Only the fading batches' variant has it: a shader that can discard writes depth late.
-            ivec2 p = ivec2(gl_FragCoord.xy) & 3;
-            int a = p.x ^ p.y;
-            if (float(((a & 1) << 3) | ((p.y & 1) << 2) | (a & 2) | (p.y >> 1)) / 16.0 >= coverage)
-                discard;
-        #endif
+            // keeps its depth. The branch is uniform, so meshes drawn whole pay only the comparison.
+            if (coverage < 1.0)
+            {
+                ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+                int a = p.x ^ p.y;
+                if (float(((a & 1) << 3) | ((p.y & 1) << 2) | (a & 2) | (p.y >> 1)) / 16.0 >= coverage)
+                    discard;
+            }
             vec4 texel = texture(texture0, fragTexCoord * uvScale) * colDiffuse;
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
@@ -159,18 +159,17 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
 
     /// <summary>Compiles the variant asked for; throws <see cref="InvalidOperationException"/> when the driver refuses it.</summary>
-    public LitShader(bool instanced, bool fade, bool pointLights)
+    public LitShader(bool instanced, bool pointLights)
     {
         var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        var fragment = "#version 330\n" + (fade ? "#define DISTANCE_FADE\n" : "") +
-            (pointLights ? $"#define POINT_LIGHTS\n#define MAX_LIGHTS {LightSelection.Capacity}\n" : "");
-        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, fragment + FragmentSource);
+        var lights = pointLights ? $"#version 330\n#define POINT_LIGHTS\n#define MAX_LIGHTS {LightSelection.Capacity}\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, lights + FragmentSource);
 
         // raylib falls back to its own unlit shader without a word to the caller: the scene would draw wrong, not fail.
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException(
-                $"the lighting shader ({(instanced ? "instanced" : "single")}, {(fade ? "fading" : "whole")}, {(pointLights ? "with" : "without")} point lights) " +
+                $"the lighting shader ({(instanced ? "instanced" : "single")}, {(pointLights ? "with" : "without")} point lights) " +
                 "did not compile; the graphics driver's reason is in raylib's warnings above");
         }
 
@@ -183,6 +182,8 @@ internal sealed class LitShader : IDisposable
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _coverage = Raylib.GetShaderLocation(Shader, "coverage");
+        // An unset uniform reads 0, which would discard every pixel.
+        SetCoverage(1f);
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
@@ -228,7 +229,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _emission, Math.Clamp(emission, 0f, 1f), ShaderUniformDataType.Float);
     }
 
-    /// <summary>The share of its pixels the next draw keeps (<see cref="DistanceFade"/>; the fading variant only).</summary>
+    /// <summary>The share of its pixels the next draw keeps (<see cref="DistanceFade"/>); 1 draws it whole.</summary>
     public void SetCoverage(float coverage)
     {
         if (coverage == _coverageSet)

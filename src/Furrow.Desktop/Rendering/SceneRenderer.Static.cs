@@ -63,21 +63,14 @@ internal sealed partial class SceneRenderer
             var (batch, level) = _staticDraws[i];
             var key = batch.Key;
             var mesh = batch.Level(level);
-            UseWholeSingle().SetSurface(key.TextureScale, key.Emission);
+            _singleShader.SetSurface(key.TextureScale, key.Emission);
+            _singleShader.SetCoverage(1f);
             SetAlbedo(_singleMaterial, _textures[key.Texture], key.Color.ToRaylib());
             Raylib.DrawMesh(mesh, _singleMaterial, Matrix4x4.Identity);
             Stats.Batches++;
             Stats.DrawCalls++;
             Stats.Triangles += mesh.TriangleCount;
         }
-    }
-
-    /// <summary>Puts the single-draw variant for meshes drawn whole on the single material and returns it.</summary>
-    private LitShader UseWholeSingle()
-    {
-        var shader = _lit.Get(instanced: false, fade: false);
-        _singleMaterial.Shader = shader.Shader;
-        return shader;
     }
 
     private static unsafe void SetAlbedo(Material material, Texture2D texture, Raylib_cs.Color color)

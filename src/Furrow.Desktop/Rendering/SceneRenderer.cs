@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Furrow.Platform;
 using Furrow.Platform.Rendering;
@@ -18,7 +19,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<(Terrain Terrain, MeshRenderer Renderer, Matrix4x4 World)> _terrains = [];
-    private readonly LitShaders _lit = new();
+    private readonly LitShader _instancedSunOnly = new(instanced: true, pointLights: false);
+    private readonly LitShader _singleSunOnly = new(instanced: false, pointLights: false);
+    private readonly LitShader _instancedLamps = new(instanced: true, pointLights: true);
+    private readonly LitShader _singleLamps = new(instanced: false, pointLights: true);
     private readonly Dictionary<BatchKey, RenderBatch> _batchByKey = [];
 
     // Batches for keys to come: levels of detail change as the camera moves, and a batch made afresh for each new key
@@ -45,6 +49,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private long _frame;
     private Material _singleMaterial;
 
+    // This frame's pair of lit shaders: with point lights when any is selected, else the sun-only pair.
+    private LitShader _instancedShader;
+    private LitShader _singleShader;
+
     public SceneRenderer(TextureLibrary textures)
     {
         _textures = textures;
@@ -52,6 +60,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _preparation = new ScenePreparation(_terrainMeshes, textures, _meshes);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _singleMaterial = Raylib.LoadMaterialDefault();
+        UseShaders(pointLights: false);
     }
 
     /// <summary>
@@ -136,15 +145,17 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        _lit.UsePointLights(_lights.Count > 0);
-        for (var i = 0; i < LitShaders.PerFrame; i++)
+        UseShaders(_lights.Count > 0);
+        _instancedShader.SetScene(look, position);
+        _singleShader.SetScene(look, position);
+        if (_lights.Count > 0)
         {
-            _lit[i].SetScene(look, position);
-            if (_lights.Count > 0)
-                _lit[i].SetLights(_lights);
-            _shadows.Bind(_lit[i]);
+            _instancedShader.SetLights(_lights);
+            _singleShader.SetLights(_lights);
         }
 
+        _shadows.Bind(_instancedShader);
+        _shadows.Bind(_singleShader);
         _shadows.BindTexture(true);
         DrawBatches(transparent: false);
         DrawStatic();
@@ -155,6 +166,15 @@ internal sealed partial class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         Stats.Particles = _particles.Count;
         Raylib.EndMode3D();
+    }
+
+    [MemberNotNull(nameof(_instancedShader), nameof(_singleShader))]
+    private void UseShaders(bool pointLights)
+    {
+        _instancedShader = pointLights ? _instancedLamps : _instancedSunOnly;
+        _singleShader = pointLights ? _singleLamps : _singleSunOnly;
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _singleMaterial.Shader = _singleShader.Shader;
     }
 
     private void Collect(Engine engine)
@@ -302,14 +322,10 @@ internal sealed partial class SceneRenderer : IDisposable
             var mesh = _meshes.Get(key.Mesh, key.Level);
             var texture = _textures[key.Texture];
             var color = key.Color.ToRaylib();
-            var fades = key.Coverage < 1f;
-            var shader = _lit.Get(Instancing, fades);
-            shader.SetSurface(key.TextureScale, key.Emission);
-            if (fades)
-                shader.SetCoverage(key.Coverage);
             if (Instancing)
             {
-                _instancedMaterial.Shader = shader.Shader;
+                _instancedShader.SetSurface(key.TextureScale, key.Emission);
+                _instancedShader.SetCoverage(key.Coverage);
                 SetAlbedo(_instancedMaterial, texture, color);
                 batch.Buffer.Draw(mesh, _instancedMaterial, batch.Transforms.AsSpan(0, batch.Count));
                 Stats.DrawCalls++;
@@ -317,7 +333,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            _singleMaterial.Shader = shader.Shader;
+            _singleShader.SetSurface(key.TextureScale, key.Emission);
+            _singleShader.SetCoverage(key.Coverage);
             SetAlbedo(_singleMaterial, texture, color);
             for (var j = 0; j < batch.Count; j++)
                 Raylib.DrawMesh(mesh, _singleMaterial, batch.Transforms[j].ToMatrix());
@@ -332,7 +349,8 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             var (terrain, renderer, world) = _terrains[i];
             var mesh = _terrainMeshes.Get(terrain, _frame);
-            UseWholeSingle().SetSurface(renderer.TextureScale, renderer.Emission);
+            _singleShader.SetSurface(renderer.TextureScale, renderer.Emission);
+            _singleShader.SetCoverage(1f);
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[renderer.Texture];
             _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
             Raylib.DrawMesh(mesh, _singleMaterial, world.ToRaylib());
@@ -389,6 +407,9 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.MemFree(_singleMaterial.Maps);
         }
 
-        _lit.Dispose();
+        _instancedSunOnly.Dispose();
+        _singleSunOnly.Dispose();
+        _instancedLamps.Dispose();
+        _singleLamps.Dispose();
     }
 }
