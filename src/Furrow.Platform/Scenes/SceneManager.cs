@@ -131,6 +131,29 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Reads the scene with <paramref name="buildIndex"/> ahead on a worker thread, so that a later load of it starts
+    /// building at once (its plan keeps what it reads for the next plan of the scene, as content plans do until a file
+    /// changes). Loads that are not in slices read on the calling frame anyway and ignore this. A scene that cannot be
+    /// read is reported by the load that asks for it.
+    /// </summary>
+    public void Prefetch(int buildIndex)
+    {
+        if (Deterministic || Find(buildIndex) is not { } d)
+            return;
+        Task.Run(() =>
+        {
+            try
+            {
+                d.CreatePlan().Prepare();
+            }
+            catch (Exception)
+            {
+                // The load itself reads again and reports the problem where its failure handlers run.
+            }
+        });
+    }
+
     public SceneLoad? LoadAsync(int buildIndex, bool allowActivation = true)
     {
         var d = Find(buildIndex);
