@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's part of a scene load: the surface textures the scene uses painted (on worker threads, as a
-/// texture took a frame some 20 ms; only the upload is the main thread's), the terrain meshes built and the static
-/// scenery merged and uploaded while the scene is still staged, a few milliseconds per frame, so that the scene's
-/// first live frame draws without building anything.
+/// The renderer's part of a scene load: the surface textures the scene uses painted, the terrain meshes built and the
+/// static scenery merged, all on worker threads (a texture took some 20 ms, a terrain mesh 45 ms, the merged scenery
+/// of the gameplay scene 100 ms), and uploaded on the main thread while the scene is still staged, a few milliseconds
+/// per frame, so that the scene's first live frame draws without building anything.
 /// </summary>
 internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary textures, MeshLibrary meshes) : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
     private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
 
     private readonly List<Terrain> _pending = [];
+    private readonly List<(Terrain Terrain, int Revision, Task<Mesh> Filled)> _filling = [];
     private readonly HashSet<SurfaceTexture> _textures = [];
     private readonly List<(SurfaceTexture Texture, Task<byte[]?> Pixels)> _painting = [];
     private Scene? _scene;
@@ -33,6 +35,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         {
             _scene = staging;
             _pending.Clear();
+            AbandonFilling();
             _textures.Clear();
             _static?.Dispose();
             _static = new StaticBatches(staging);
@@ -44,12 +47,22 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
 
         UploadPainted(started);
         // A terrain whose heights are still being generated waits; the merged scenery goes on meanwhile.
-        for (var i = _pending.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            if (_pending[i].HeightsPending)
+            var terrain = _pending[i];
+            if (terrain.HeightsPending)
                 continue;
-            terrains.Get(_pending[i], frame);
+            _filling.Add((terrain, terrain.Revision, TerrainMeshes.FillInBackground(terrain)));
             _pending.RemoveAt(i);
+        }
+
+        for (var i = _filling.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        {
+            var (terrain, revision, filled) = _filling[i];
+            if (!filled.IsCompleted)
+                continue;
+            _filling.RemoveAt(i);
+            terrains.Add(terrain, filled.GetAwaiter().GetResult(), revision, frame);
         }
 
         _started = started;
@@ -63,7 +76,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         }
 
         UploadPainted(started);
-        if (_painting.Count > 0 || _pending.Count > 0)
+        if (_painting.Count > 0 || _pending.Count > 0 || _filling.Count > 0)
             return false;
         _scene = null;
         return true;
@@ -106,8 +119,24 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         return prepared;
     }
 
+    /// <summary>Frees the vertex data of terrain meshes still being made for a scene no longer prepared.</summary>
+    private void AbandonFilling()
+    {
+        foreach (var (_, _, filled) in _filling)
+        {
+            filled.ContinueWith(static t =>
+            {
+                if (t.IsCompletedSuccessfully)
+                    MeshData.Free(t.Result);
+            }, TaskScheduler.Default);
+        }
+
+        _filling.Clear();
+    }
+
     public void Dispose()
     {
+        AbandonFilling();
         _static?.Dispose();
         Prepared?.Dispose();
     }
