@@ -412,7 +412,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
 
     /// <summary>The window's slice of a scene load: the fonts its texts need rasterise on workers beside the renderer's uploads.</summary>
-    private bool PrepareBuilt(Platform.Scenes.Scene staging)
+    private bool PrepareBuilt(Platform.Scenes.Scene staging, TimeSpan budget)
     {
         if (!ReferenceEquals(staging, _fontsPrefetchedFor))
         {
@@ -420,7 +420,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
             _ui.PrefetchFonts(staging, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        return _scene.Prepare(staging);
+        return _scene.Prepare(staging, budget);
     }
 
     public void SaveScreenshot(string path)

@@ -13,9 +13,6 @@ namespace Furrow.Desktop.Rendering;
 /// </summary>
 internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary textures, MeshLibrary meshes) : IDisposable
 {
-    /// <summary>Main-thread time per frame: the loading screen's frames are cheap, so a slice may take most of one.</summary>
-    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
-
     private readonly List<Terrain> _pending = [];
     private readonly List<(Terrain Terrain, int Revision, Task<Mesh> Filled)> _filling = [];
     private readonly HashSet<SurfaceTexture> _textures = [];
@@ -23,14 +20,16 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
     private Scene? _scene;
     private StaticBatches? _static;
     private long _started;
+    private TimeSpan _budget;
 
     /// <summary>The merged scenery of the last scene prepared to the end; taken by the renderer when that scene goes live.</summary>
     public StaticBatches? Prepared { get; private set; }
 
-    /// <summary>One slice of work on <paramref name="staging"/>; true once everything is uploaded.</summary>
-    public bool Step(Scene staging, long frame)
+    /// <summary>One slice of work on <paramref name="staging"/>, of about <paramref name="budget"/>; true once everything is uploaded.</summary>
+    public bool Step(Scene staging, long frame, TimeSpan budget)
     {
-        var started = Stopwatch.GetTimestamp();
+        _started = Stopwatch.GetTimestamp();
+        _budget = budget;
         if (!ReferenceEquals(_scene, staging))
         {
             _scene = staging;
@@ -45,7 +44,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
                 StartPainting(texture);
         }
 
-        UploadPainted(started);
+        UploadPainted();
         // A terrain whose heights are still being generated waits; the merged scenery goes on meanwhile.
         for (var i = _pending.Count - 1; i >= 0; i--)
         {
@@ -56,7 +55,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
             _pending.RemoveAt(i);
         }
 
-        for (var i = _filling.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        for (var i = _filling.Count - 1; i >= 0 && TimeLeft(); i--)
         {
             var (terrain, revision, filled) = _filling[i];
             if (!filled.IsCompleted)
@@ -65,7 +64,6 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
             terrains.Add(terrain, filled.GetAwaiter().GetResult(), revision, frame);
         }
 
-        _started = started;
         if (_static is not null)
         {
             if (!_static.Build(meshes, TimeLeft))
@@ -75,7 +73,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
             _static = null;
         }
 
-        UploadPainted(started);
+        UploadPainted();
         if (_painting.Count > 0 || _pending.Count > 0 || _filling.Count > 0)
             return false;
         _scene = null;
@@ -83,9 +81,9 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
     }
 
     /// <summary>Uploads the textures whose painting has finished, while the slice has time.</summary>
-    private void UploadPainted(long started)
+    private void UploadPainted()
     {
-        for (var i = _painting.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        for (var i = _painting.Count - 1; i >= 0 && TimeLeft(); i--)
         {
             var (texture, pixels) = _painting[i];
             if (!pixels.IsCompleted)
@@ -108,7 +106,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         _painting.Add((texture, Task.Run(() => SurfacePainter.Paint(texture))));
     }
 
-    private bool TimeLeft() => Stopwatch.GetElapsedTime(_started) < Budget;
+    private bool TimeLeft() => Stopwatch.GetElapsedTime(_started) < _budget;
 
     /// <summary>Hands over the prepared scenery of <paramref name="scene"/>, if it is the one prepared.</summary>
     public StaticBatches? Take(Scene scene)

@@ -98,11 +98,11 @@ internal sealed partial class SceneRenderer : IDisposable
     public bool HasCamera { get; private set; }
 
     /// <summary>The renderer's slice of a scene load (the scene manager's <see cref="SceneManager.PrepareBuilt"/>).</summary>
-    public bool Prepare(Scene staging)
+    public bool Prepare(Scene staging, TimeSpan budget)
     {
         while (_spareBatches.Count < SpareBatches)
             _spareBatches.Push(new RenderBatch(default));
-        return _preparation.Step(staging, _frame);
+        return _preparation.Step(staging, _frame, budget);
     }
 
     /// <summary>

@@ -47,10 +47,10 @@ public sealed class SceneManager
 
     /// <summary>
     /// The host's own work on a built scene before it goes live (a window uploads its meshes), in slices: called on
-    /// the main thread once per frame with the staging scene until it returns true; a deterministic load calls it
-    /// until done within the frame.
+    /// the main thread once per frame with the staging scene and the time the frame's slice has left, until it
+    /// returns true; a deterministic load calls it until done within the frame (with <see cref="TimeSpan.MaxValue"/>).
     /// </summary>
-    public Func<Scene, bool>? PrepareBuilt { get; set; }
+    public Func<Scene, TimeSpan, bool>? PrepareBuilt { get; set; }
 
     /// <summary>Raised on the main thread after a scene has become the active scene.</summary>
     public event Action<Scene>? SceneActivated;
@@ -275,6 +275,12 @@ public sealed class SceneManager
             {
                 return load.IsDone;
             }
+            else
+            {
+                // The frame that finishes the build has started the workers on the built scene: the host's first
+                // slice, which gathers what it will upload, gets a frame of its own.
+                return false;
+            }
 
             sliced = true;
         }
@@ -286,7 +292,7 @@ public sealed class SceneManager
                 if (!PrepareAll(load))
                     return true;
             }
-            else if ((sliced && OutOfTime(started)) || !PrepareSlice(load))
+            else if ((sliced && OutOfTime(started)) || !PrepareSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
             {
                 return load.IsDone;
             }
@@ -335,7 +341,7 @@ public sealed class SceneManager
     {
         while (!load.HostPrepared)
         {
-            if (!PrepareSlice(load) && load.IsDone)
+            if (!PrepareSlice(load, TimeSpan.MaxValue) && load.IsDone)
                 return false;
         }
 
@@ -343,11 +349,11 @@ public sealed class SceneManager
     }
 
     /// <summary>One slice of the host's preparation; returns true once it is done.</summary>
-    private bool PrepareSlice(SceneLoad load)
+    private bool PrepareSlice(SceneLoad load, TimeSpan budget)
     {
         try
         {
-            load.HostPrepared = PrepareBuilt is not { } prepare || prepare(load.Staging!);
+            load.HostPrepared = PrepareBuilt is not { } prepare || prepare(load.Staging!, budget);
         }
         catch (Exception e)
         {
