@@ -146,6 +146,11 @@ public sealed class SceneManager
             try
             {
                 d.CreatePlan().Prepare();
+
+                // Reading leaves megabytes of parsed files behind, and the load's own garbage then tipped a full
+                // collection into one of its frames (30-70 ms). Collected now, in the background, while the player
+                // is still choosing, it leaves the load room.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception)
             {
