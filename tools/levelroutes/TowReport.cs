@@ -9,7 +9,7 @@ namespace Furrow.LevelRoutes;
 
 /// <summary>
 /// How the chained truck followed the tractor, per level, for <c>--measure</c>: the truck's peak speed relative to
-/// the tractor, its touches of anything but the ground and the tractor (and its speed as each began), and, while the
+/// the tractor (how much faster than the tractor it went, while both could move), its touches of anything but the ground and the tractor (and its speed as each began), and, while the
 /// tractor turns, the largest angle between the two and how far the truck came up beside the tractor.
 /// </summary>
 internal sealed class TowReport
@@ -39,13 +39,14 @@ internal sealed class TowReport
 
         var truckBody = truck.GetComponent<RigidBody>();
         var tractorBody = tractor.GetComponent<RigidBody>();
-        if (truckBody is null || tractorBody is null || !tractor.ActiveInHierarchy)
+        if (truckBody is null || tractorBody is null || !tractor.ActiveInHierarchy || truckBody.IsKinematic || tractorBody.IsKinematic)
             return;
         if (!_levels.TryGetValue(game.LEVELS_NO, out var level))
             _levels[game.LEVELS_NO] = level = new Level();
 
-        var relative = (truckBody.Velocity - tractorBody.Velocity).Length();
-        level.PeakRelativeSpeed = MathF.Max(level.PeakRelativeSpeed, relative);
+        // How much faster than the tractor the truck goes: a snatch, a swing past, a run-up.
+        var excess = truckBody.Velocity.Length() - tractorBody.Velocity.Length();
+        level.PeakRelativeSpeed = MathF.Max(level.PeakRelativeSpeed, excess);
         level.PeakTruckSpeed = MathF.Max(level.PeakTruckSpeed, truckBody.Velocity.Length());
 
         var heading = Yaw(tractor.Transform.Forward);
@@ -79,11 +80,11 @@ internal sealed class TowReport
 
     public void Print()
     {
-        Console.WriteLine("level  truck peak  rel. peak  touches  hardest (m/s, what)            corner: angle  lateral  nearest behind");
+        Console.WriteLine("level  truck peak  over tractor  touches  hardest (m/s, what)            corner: angle  lateral  nearest behind");
         foreach (var (n, l) in _levels)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{n,5}  {l.PeakTruckSpeed,10:0.00}  {l.PeakRelativeSpeed,9:0.00}  {l.Touches,7}  {l.HardestTouch,5:0.00} {l.HardestWhat,-26}  {l.PeakArticulation,12:0.0}  {l.PeakLateral,7:0.00}  {l.NearestBehind,14:0.00}"));
+                $"{n,5}  {l.PeakTruckSpeed,10:0.00}  {l.PeakRelativeSpeed,12:0.00}  {l.Touches,7}  {l.HardestTouch,5:0.00} {l.HardestWhat,-26}  {l.PeakArticulation,12:0.0}  {l.PeakLateral,7:0.00}  {l.NearestBehind,14:0.00}"));
         }
     }
 
