@@ -9,7 +9,7 @@ namespace Furrow.LevelRoutes;
 
 /// <summary>
 /// How the chained truck followed the tractor, per level, for <c>--measure</c>: the truck's peak speed relative to
-/// the tractor (how much faster than the tractor it went, while both could move), its touches of anything but the ground and the tractor (and its speed as each began), and, while the
+/// the tractor (how much faster over the ground than the tractor it went, while both could move), its touches of anything but the ground and the tractor (and its speed as each began), and, while the
 /// tractor turns, the largest angle between the two and how far the truck came up beside the tractor.
 /// </summary>
 internal sealed class TowReport
@@ -45,7 +45,7 @@ internal sealed class TowReport
             _levels[game.LEVELS_NO] = level = new Level();
 
         // How much faster than the tractor the truck goes: a snatch, a swing past, a run-up.
-        var excess = truckBody.Velocity.Length() - tractorBody.Velocity.Length();
+        var excess = (truckBody.Velocity with { Y = 0f }).Length() - (tractorBody.Velocity with { Y = 0f }).Length();
         level.PeakRelativeSpeed = MathF.Max(level.PeakRelativeSpeed, excess);
         level.PeakTruckSpeed = MathF.Max(level.PeakTruckSpeed, truckBody.Velocity.Length());
 
