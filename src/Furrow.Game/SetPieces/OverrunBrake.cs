@@ -6,52 +6,56 @@ using Furrow.Vehicles.Driving;
 namespace Furrow.Game.SetPieces;
 
 /// <summary>
-/// The chained truck's overrun brake, as a towed vehicle has: while the chain hangs slack and the truck runs up on
-/// the vehicle towing it, the truck brakes, harder the faster the chain's ends close. A chain cannot push, and the
-/// truck rolls almost freely, so without it the truck ran into the tractor's back whenever the tractor braked or a
-/// station or a goal stopped it dead. A taut chain is towing: the brake stays off. Sits beside the
+/// The towed truck's overrun brake, as a vehicle on a tow bar has: when the tractor slows, the bar pushes the truck
+/// back, and the brake takes that push on the truck's own tyres so the truck does not shove the tractor on. The push
+/// shows as the truck slowing faster than it coasts; the brake gives the force that slowing takes (the truck's mass
+/// times it), which leaves the bar nothing to carry, and lets go as soon as the tractor pulls again. Sits beside the
 /// <see cref="Joint"/> and the <see cref="VehicleController"/> on the truck.
 /// </summary>
 public sealed class OverrunBrake : Behaviour
 {
-    /// <summary>Closing speed of the chain's ends at which the brake is full on, m/s.</summary>
-    public float fullBrakeSpeed = 1f;
+    /// <summary>How much of its own the truck slows when coasting, m/s²; only slowing beyond this is the bar's push.</summary>
+    public float coastDeceleration = 0.3f;
 
-    /// <summary>How much shorter than its longest the chain must hang before the brake acts, metres.</summary>
-    public float slack = 0.2f;
+    /// <summary>How quickly the measured slowing follows the truck's, per second: steadies it against the tyres' jitter.</summary>
+    private const float Smoothing = 12f;
 
     /// <summary>Below this the truck is not rolling on (its own parking hold keeps it), m/s.</summary>
     private const float RollingSpeed = 0.5f;
 
-    private Joint? _chain;
+    private Joint? _bar;
     private VehicleController? _truck;
-    private float _lastDistance = float.NaN;
+    private float _lastSpeed = float.NaN;
+    private float _deceleration;
     private bool _braking;
 
     protected override void OnStart()
     {
-        _chain = GetComponent<Joint>();
+        _bar = GetComponent<Joint>();
         _truck = GetComponent<VehicleController>();
     }
 
     protected override void OnFrame()
     {
         var dt = Engine.Time.DeltaTime;
-        if (_chain is null || _truck is null || dt <= 0f)
+        if (_bar is null || _truck?.Body is not { } body || dt <= 0f)
             return;
-        if (!_chain.IsLinked)
+        if (!_bar.IsLinked || body.IsKinematic)
         {
-            _lastDistance = float.NaN;
+            _lastSpeed = float.NaN;
+            _deceleration = 0f;
             Release();
             return;
         }
 
-        var distance = _chain.CurrentDistance;
-        var closing = float.IsNaN(_lastDistance) ? 0f : (_lastDistance - distance) / dt;
-        _lastDistance = distance;
-        if (closing > 0f && distance < _chain.MaximumDistance - slack && _truck.ForwardSpeed > RollingSpeed)
+        var speed = _truck.ForwardSpeed;
+        if (!float.IsNaN(_lastSpeed))
+            _deceleration += (((_lastSpeed - speed) / dt) - _deceleration) * Math.Min(1f, Smoothing * dt);
+        _lastSpeed = speed;
+        var push = (_deceleration - coastDeceleration) * body.Mass;
+        if (push > 0f && speed > RollingSpeed && _truck.BrakeForce > 0f)
         {
-            _truck.Drive(new DrivingInput { Brake = Math.Clamp(closing / fullBrakeSpeed, 0f, 1f) });
+            _truck.Drive(new DrivingInput { Brake = Math.Clamp(push / _truck.BrakeForce, 0f, 1f) });
             _braking = true;
         }
         else
