@@ -10,7 +10,8 @@ namespace Furrow.LevelRoutes;
 /// <summary>
 /// How the chained truck followed the tractor, per level, for <c>--measure</c>: the truck's peak speed relative to
 /// the tractor (how much faster over the ground than the tractor it went, while both could move), its touches of anything but the ground and the tractor (and its speed as each began), and, while the
-/// tractor turns, the largest angle between the two and how far the truck came up beside the tractor.
+/// tractor turns, the largest angle between the two and how far the truck came up beside the tractor; with a sprayer
+/// on, how near its boom came to the truck's cab.
 /// </summary>
 internal sealed class TowReport
 {
@@ -63,6 +64,9 @@ internal sealed class TowReport
             level.NearestBehind = MathF.Min(level.NearestBehind, -Vector3.Dot(offset, forward));
         }
 
+        if (Find(tractor.Transform, "Boom") is { } boom)
+            level.BoomClearance = MathF.Min(level.BoomClearance, Clearance(boom, truck.Transform));
+
         var touch = Touching(truck, truckBody, tractorBody, out var what);
         if (touch && !_touching)
         {
@@ -80,12 +84,51 @@ internal sealed class TowReport
 
     public void Print()
     {
-        Console.WriteLine("level  truck peak  over tractor  touches  hardest (m/s, what)            corner: angle  lateral  nearest behind");
+        Console.WriteLine("level  truck peak  over tractor  touches  hardest (m/s, what)            corner: angle  lateral  nearest behind  boom clearance");
         foreach (var (n, l) in _levels)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{n,5}  {l.PeakTruckSpeed,10:0.00}  {l.PeakRelativeSpeed,12:0.00}  {l.Touches,7}  {l.HardestTouch,5:0.00} {l.HardestWhat,-26}  {l.PeakArticulation,12:0.0}  {l.PeakLateral,7:0.00}  {l.NearestBehind,14:0.00}"));
+                $"{n,5}  {l.PeakTruckSpeed,10:0.00}  {l.PeakRelativeSpeed,12:0.00}  {l.Touches,7}  {l.HardestTouch,5:0.00} {l.HardestWhat,-26}  {l.PeakArticulation,12:0.0}  {l.PeakLateral,7:0.00}  {l.NearestBehind,14:0.00}  {(float.IsPositiveInfinity(l.BoomClearance) ? "-" : l.BoomClearance.ToString("0.00", CultureInfo.InvariantCulture)),14}"));
         }
+    }
+
+    /// <summary>
+    /// How near the truck's cab (its front half, where it rises above the bed) comes to a sprayer boom across the
+    /// tractor's back, metres (negative: through it), over the boom's width and at its height.
+    /// </summary>
+    private static float Clearance(Transform boom, Transform truck)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(boom.Rotation) * Matrix4x4.CreateTranslation(boom.Position), out var toBoom);
+        var halfWidth = boom.LocalScale.X * 0.5f;
+        var halfThickness = boom.LocalScale.Z * 0.5f;
+        var nearest = float.PositiveInfinity;
+        for (var x = -1f; x <= 1.001f; x += 0.25f)
+        {
+            for (var z = 1.25f; z <= 2.651f; z += 0.35f)
+            {
+                for (var y = 0.75f; y <= 1.751f; y += 0.25f)
+                {
+                    var local = Vector3.Transform(Vector3.Transform(new Vector3(x, y, z), truck.WorldMatrix), toBoom);
+                    if (MathF.Abs(local.X) <= halfWidth && MathF.Abs(local.Y) <= 0.3f)
+                        nearest = MathF.Min(nearest, MathF.Abs(local.Z) - halfThickness);
+                }
+            }
+        }
+
+        return nearest;
+    }
+
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy)
+            return t;
+        foreach (var child in t.Children)
+        {
+            if (Find(child, name) is { } found)
+                return found;
+        }
+
+        return null;
     }
 
     /// <summary>Probes from the middle of the truck's box out to its corners and sides, at two heights.</summary>
@@ -144,5 +187,6 @@ internal sealed class TowReport
         public float PeakArticulation;
         public float PeakLateral;
         public float NearestBehind = float.PositiveInfinity;
+        public float BoomClearance = float.PositiveInfinity;
     }
 }

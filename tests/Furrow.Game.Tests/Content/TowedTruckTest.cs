@@ -12,22 +12,22 @@ namespace Furrow.Game.Tests.Content;
 [Collection(GameStatics.Collection)]
 public sealed class TowedTruckTest
 {
-    /// <summary>The tow bar's stops, degrees, and what the solver may give past them.</summary>
-    private const float Stop = 55f + 2f;
+    /// <summary>The tow bar's stops in the content, degrees, and what the solver may give past them.</summary>
+    private const float Stop = 45f + 2f;
 
     [Theory]
-    [InlineData(0.35f, -1f, 90f, -85f)]   // a slow corner at full lock: the truck must not swing past on the bar
-    [InlineData(0.35f, 1f, 180f, -55f)]   // a slow U-turn at full lock
-    [InlineData(0.9f, 0.5f, 90f, -55f)]   // a quicker, wider corner
-    [InlineData(0.6f, -1f, 270f, -80f)]   // round and round: the truck never ends up beside the tractor
-    public void Corner_TheTruckStaysBehindTheTractor_NeverFasterThanIt(float throttle, float steer, float turn, float startX)
+    [InlineData(0.35f, -1f, 90f, -85f, -92f)]   // a slow corner at full lock: the truck must not swing past on the bar
+    [InlineData(0.35f, 1f, 180f, -55f, -80f)]   // a slow U-turn at full lock
+    [InlineData(0.9f, 0.5f, 90f, -55f, -92f)]   // a quicker, wider corner
+    [InlineData(0.6f, -1f, 270f, -80f, -92f)]   // round and round: the truck never ends up beside the tractor
+    public void Corner_TheTruckStaysBehindTheTractor_NeverFasterThanIt(float throttle, float steer, float turn, float startX, float startZ)
     {
         using var g = new ShippedGameplay(0, 3);
         var truck = g.Object("AITruck");
         var truckBody = truck.GetComponent<RigidBody>()!;
         var bar = truck.GetComponent<Joint>()!;
         g.Seconds(0.5);
-        InTheField(g, truck, startX);
+        InTheField(g, truck, startX, startZ);
         var reach = bar.Anchor.Z - bar.ConnectedAnchor.Z;
 
         var controller = g.Vehicle.GetComponent<VehicleController>()!;
@@ -61,7 +61,7 @@ public sealed class TowedTruckTest
         // Straight on again, the truck falls in line behind within two bar lengths or so, as a trailer does.
         controller.Drive(new DrivingInput { Throttle = throttle });
         var from = g.Vehicle.Transform.Position;
-        Assert.True(g.RunUntil(() => Vector3.Distance(from, g.Vehicle.Transform.Position) > 2f * reach, 20));
+        Assert.True(g.RunUntil(() => Vector3.Distance(from, g.Vehicle.Transform.Position) > 2f * reach, 20), $"the tractor stopped at {Farm.Of(g.Vehicle.Transform.Position)} from {Farm.Of(from)}");
         controller.ReleaseScriptedInput();
         Assert.InRange(MathF.Abs(Wrap(Yaw(truck.Transform.Forward) - Yaw(g.Vehicle.Transform.Forward))), 0f, 10f);
     }
@@ -74,7 +74,7 @@ public sealed class TowedTruckTest
         var truckBody = truck.GetComponent<RigidBody>()!;
         var bar = truck.GetComponent<Joint>()!;
         g.Seconds(0.5);
-        InTheField(g, truck, -70f);
+        InTheField(g, truck, -70f, -92f);
         var reach = bar.Anchor.Z - bar.ConnectedAnchor.Z;
 
         // The tractor on its side 6 m to the east of where the pair stood, turned half round; the truck left where it was.
@@ -113,10 +113,10 @@ public sealed class TowedTruckTest
         }
     }
 
-    /// <summary>The tractor at rest in the south field (x −50 to −90) facing north (its right is west), the truck lined up behind it, as the start of a level puts them.</summary>
-    private static void InTheField(ShippedGameplay g, SceneObject truck, float x)
+    /// <summary>The tractor at rest in the south field (x −50 to −90, z −66 to −111) facing north (its right is west), the truck lined up behind it, as the start of a level puts them.</summary>
+    private static void InTheField(ShippedGameplay g, SceneObject truck, float x, float z)
     {
-        g.Body.Teleport(Farm.At(x, -92f), Quaternion.Identity);
+        g.Body.Teleport(Farm.At(x, z), Quaternion.Identity);
         truck.GetComponent<PlaceBehindVehicle>()!.LineUpBehind(g.Vehicle.Transform);
         g.Seconds(1);
     }
