@@ -47,13 +47,13 @@ public sealed class DrivingCamera : Behaviour
     public float HeadingDamping { get; set; } = 3f;
 
     /// <summary>Distance added behind the target while it tows a vehicle (<see cref="DrivingState.Towed"/>), metres.</summary>
-    public float TowDistance { get; set; } = 7f;
+    public float TowDistance { get; set; } = 9f;
 
     /// <summary>Height added while the target tows a vehicle, metres: the view looks over the towed vehicle at the target.</summary>
-    public float TowHeight { get; set; } = 2.5f;
+    public float TowHeight { get; set; } = 5.5f;
 
     /// <summary>Pitch added while the target tows a vehicle, degrees, so the target stays where it was in the view.</summary>
-    public float TowPitch { get; set; } = 3f;
+    public float TowPitch { get; set; } = 11f;
 
     /// <summary>Least height above the ground under the camera, metres.</summary>
     public float GroundClearance { get; set; } = 0.6f;
