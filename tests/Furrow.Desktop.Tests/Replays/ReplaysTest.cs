@@ -97,7 +97,8 @@ public sealed class ReplaysTest : IDisposable
         var session = Path.Combine(_dir, "window.script");
         File.WriteAllLines(session,
         [
-            "wait 1", "press Accept", "wait 2", "press Play", "frames 1", "press select", "frames 1",
+            // Real-time waits: generous, so a loaded machine still shows the menu before Play is pressed.
+            "wait 2", "press Accept", "wait 4", "press Play", "frames 1", "press select", "frames 1",
             "click \"FullScreenAd Interstitial/Backdrop/Close\"", "frames 1", "press MOOD1", "frames 2", "press 0", "wait 3",
             "key w down", "wait 2", "key d down", "wait 1", "key d up", "key w up", "click PauseButton", "frames 2",
             "click \"FullScreenAd Interstitial/Backdrop/Close\"", "frames 1", "press Home", "wait 2", "quit",
