@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Game.Flow;
 using Furrow.Game.SetPieces;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Ui;
@@ -361,11 +362,13 @@ public sealed class GameplayLevelsTest
             widest = MathF.Max(widest, bar.CurrentDistance);
         }
 
-        // Braked alone the tractor stops in about 8 m from 25 km/h; the truck's own brakes keep it from pushing it further.
+        // Braked alone the tractor stops in about 8 m from 25 km/h; the truck's own brakes keep it from pushing it further,
+        // and the coupling knocks once as the bar goes from pulling to pushing.
         if (!frozenByTheLevel)
         {
             Assert.InRange(truckBraked, 0.3f, 1f);
             Assert.InRange(Vector3.Distance(from, g.Vehicle.Transform.Position), 0f, 10f);
+            Assert.Equal(1, truck.GetComponent<AudioSource>()!.PlayCount);
         }
 
         Assert.InRange(widest, 0f, 0.1f);
