@@ -1,4 +1,5 @@
 using Furrow.Platform;
+using Furrow.Platform.Scenes;
 using Furrow.Vehicles.Cameras;
 using Furrow.Vehicles.Controls;
 using Furrow.Vehicles.Driving;
@@ -23,6 +24,12 @@ public sealed class DrivingState
 
     /// <summary>The player's vehicle: the last player-controlled vehicle switched on, while it stays on.</summary>
     public VehicleController? Player { get; internal set; }
+
+    /// <summary>
+    /// A vehicle towed behind the player's, while one is coupled; null for none. The driving camera frames the pair
+    /// instead of looking down at the towed vehicle's roof.
+    /// </summary>
+    public SceneObject? Towed { get; set; }
 
     /// <summary>The canvas the player drives with now: the last one switched on, while it stays on.</summary>
     public DrivingCanvas? Canvas { get; internal set; }

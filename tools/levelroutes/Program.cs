@@ -2,9 +2,11 @@ using System.Diagnostics;
 using Furrow.LevelRoutes;
 
 // Records the level scripts of tests/e2e/levels again (after the levels, the vehicles or the physics changed):
-//   dotnet run --project tools/levelroutes [-- [first|second|truck] [--trace] [FOLDER]]
-// Each season is recorded in a process of its own, as the program plays it from a fresh start.
+//   dotnet run --project tools/levelroutes [-- [first|second|truck] [--trace] [--measure] [FOLDER]]
+// Each season is recorded in a process of its own, as the program plays it from a fresh start. --measure prints, per
+// level, how the chained truck followed the tractor (the third mode's season).
 var trace = args.Contains("--trace");
+var measure = args.Contains("--measure");
 var season = args.FirstOrDefault(a => a is "first" or "second" or "truck");
 var folder = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && a is not ("first" or "second" or "truck")) ?? FindLevelsFolder();
 if (season is null)
@@ -12,7 +14,7 @@ if (season is null)
     foreach (var name in (string[])["first", "second", "truck"])
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-        foreach (var a in (string[])[name, folder, .. trace ? ["--trace"] : Array.Empty<string>()])
+        foreach (var a in (string[])[name, folder, .. trace ? ["--trace"] : Array.Empty<string>(), .. measure ? ["--measure"] : Array.Empty<string>()])
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         child.WaitForExit();
@@ -24,7 +26,7 @@ if (season is null)
     return 0;
 }
 
-using (var recorder = new RouteRecorder(folder, trace))
+using (var recorder = new RouteRecorder(folder, trace, measure))
 {
     if (season == "first")
         FirstSeason.Record(recorder);
@@ -33,6 +35,7 @@ using (var recorder = new RouteRecorder(folder, trace))
     else
         SecondSeason.Record(recorder);
     recorder.Save();
+    recorder.Report?.Print();
 }
 
 return 0;

@@ -36,7 +36,7 @@ internal sealed class RouteRecorder : IDisposable
     private string? _file;
     private long _lastWritten;
 
-    public RouteRecorder(string folder, bool trace)
+    public RouteRecorder(string folder, bool trace, bool measure = false)
     {
         _folder = folder;
         Trace = trace;
@@ -46,6 +46,7 @@ internal sealed class RouteRecorder : IDisposable
         _log = new FileLog(Path.Combine(_dataDirectory, "furrow.log"));
         _session = GameSetup.Start(_log, new SilentAudioBackend(), new SystemAppServices(_log, headless: true), _dataDirectory, deterministic: true);
         Engine = _session.Engine;
+        Report = measure ? new TowReport(Engine) : null;
 
         // As the program does: the start-up scene, one frame, then the script's first command.
         Engine.Scenes.Load(0);
@@ -56,6 +57,9 @@ internal sealed class RouteRecorder : IDisposable
     public Engine Engine { get; }
 
     public bool Trace { get; }
+
+    /// <summary>How the chained truck followed, sampled every frame when asked for.</summary>
+    public TowReport? Report { get; }
 
     public SceneObject Vehicle => GameManager._INSTGAMEMANGER?.ActiveVehicle ?? throw new InvalidOperationException("no vehicle in play");
 
@@ -213,7 +217,11 @@ internal sealed class RouteRecorder : IDisposable
         throw new InvalidOperationException($"{what}: not done after {maxSeconds} s, at {Position}");
     }
 
-    private void Frame() => Engine.RunFrame(HeadlessHost.FrameSeconds);
+    private void Frame()
+    {
+        Engine.RunFrame(HeadlessHost.FrameSeconds);
+        Report?.Sample();
+    }
 
     private void ReleaseAll()
     {

@@ -11,7 +11,8 @@ namespace Furrow.Benchmarks.Gameplay;
 /// The level load as a window sees it: from the menu's <c>Levels(n)</c> to the end of the first gameplay frame, the
 /// scene built in slices beside the frames (not deterministic) and each frame given the real time since the last.
 /// Prints the median load, the longest frame of each load and the frame the scene goes live in; targets: under
-/// 300 ms, no frame over 50 ms.
+/// 300 ms, no frame over 50 ms. The runs share one content library, so from the first load on the gameplay scene's
+/// checked model is kept, as the menu's read-ahead leaves it when a player picks a level.
 /// </summary>
 internal static class LevelLoadHarness
 {

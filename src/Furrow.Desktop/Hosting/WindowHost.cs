@@ -36,6 +36,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     private readonly TextureLibrary _textures;
     private readonly FontCache _fonts;
     private readonly SceneRenderer _scene;
+    private readonly FrozenView _frozenView = new();
     private readonly UiRenderer _ui;
     private readonly StatsOverlay _stats;
     private readonly Toast _toast;
@@ -304,10 +305,21 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
 
         // Leaves blow while the game shows its autumn farm.
         _scene.LeavesBlowing = Game.Flow.GameManager._INSTGAMEMANGER is { } game && game.IsAlive() && game.ENVIROMENT2 is { IsLiveAndActive: true };
+        // A view the UI hides whole (a loading screen) is held still instead of drawn again each frame.
+        var hidden = _ui.Layout(_engine, width, height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _scene.Draw(_engine, width, height);
-        if (_showMarkers && _scene.HasCamera)
+        if (hidden)
+        {
+            _frozenView.Draw(_scene, _engine, width, height);
+        }
+        else
+        {
+            _frozenView.Release();
+            _scene.Draw(_engine, width, height);
+        }
+
+        if (_showMarkers && !hidden && _scene.HasCamera)
         {
             Raylib.BeginMode3D(_scene.LastCamera);
             _engine.DrawMarkers(_markers);
@@ -357,6 +369,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _scene.Draw(replay, width, height, viewer.Camera());
+        _ui.Layout(replay, width, height);
         _ui.Draw(replay, width, height);
         viewer.DrawHud(width, height);
         if (_showStats)
@@ -397,7 +410,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
     private void OnSceneActivated(Platform.Scenes.Scene scene) => _activatedScene = scene.Name;
 
     /// <summary>The window's slice of a scene load: the fonts its texts need rasterise on workers beside the renderer's uploads.</summary>
-    private bool PrepareBuilt(Platform.Scenes.Scene staging)
+    private bool PrepareBuilt(Platform.Scenes.Scene staging, TimeSpan budget)
     {
         if (!ReferenceEquals(staging, _fontsPrefetchedFor))
         {
@@ -405,7 +418,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
             _ui.PrefetchFonts(staging, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        return _scene.Prepare(staging);
+        return _scene.Prepare(staging, budget);
     }
 
     public void SaveScreenshot(string path)
@@ -499,6 +512,7 @@ internal sealed class WindowHost : IScriptHost, IDisplay, IDisposable
         _viewer?.Dispose();
         _engine.Scenes.PrepareBuilt = null;
         _engine.Scenes.SceneActivated -= OnSceneActivated;
+        _frozenView.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -10,7 +10,16 @@ namespace Furrow.Desktop.Rendering;
 /// </summary>
 internal static class HeightFieldMesh
 {
-    public static unsafe Mesh Build(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles, Vector2 size)
+    /// <summary>Builds and uploads the mesh. Main thread.</summary>
+    public static Mesh Build(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles, Vector2 size)
+    {
+        var mesh = Fill(positions, triangles, size);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The mesh's vertex data, not yet uploaded (<see cref="Raylib.UploadMesh"/>, or <see cref="MeshData.Free"/>). Any thread.</summary>
+    public static unsafe Mesh Fill(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles, Vector2 size)
     {
         var normals = new Vector3[positions.Length];
         for (var t = 0; t + 2 < triangles.Length; t += 3)
@@ -56,7 +65,6 @@ internal static class HeightFieldMesh
                 mesh.Indices[i] = (ushort)triangles[i];
         }
 
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 

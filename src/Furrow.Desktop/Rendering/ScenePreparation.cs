@@ -1,38 +1,40 @@
 using System.Diagnostics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Scenes;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's part of a scene load: the surface textures the scene uses painted (on worker threads, as a
-/// texture took a frame some 20 ms; only the upload is the main thread's), the terrain meshes built and the static
-/// scenery merged and uploaded while the scene is still staged, a few milliseconds per frame, so that the scene's
-/// first live frame draws without building anything.
+/// The renderer's part of a scene load: the surface textures the scene uses painted, the terrain meshes built and the
+/// static scenery merged, all on worker threads (a texture took some 20 ms, a terrain mesh 45 ms, the merged scenery
+/// of the gameplay scene 100 ms), and uploaded on the main thread while the scene is still staged, a few milliseconds
+/// per frame, so that the scene's first live frame draws without building anything.
 /// </summary>
 internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary textures, MeshLibrary meshes) : IDisposable
 {
-    /// <summary>Main-thread time per frame: the loading screen's frames are cheap, so a slice may take most of one.</summary>
-    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(14);
-
     private readonly List<Terrain> _pending = [];
+    private readonly List<(Terrain Terrain, int Revision, Task<Mesh> Filled)> _filling = [];
     private readonly HashSet<SurfaceTexture> _textures = [];
     private readonly List<(SurfaceTexture Texture, Task<byte[]?> Pixels)> _painting = [];
     private Scene? _scene;
     private StaticBatches? _static;
     private long _started;
+    private TimeSpan _budget;
 
     /// <summary>The merged scenery of the last scene prepared to the end; taken by the renderer when that scene goes live.</summary>
     public StaticBatches? Prepared { get; private set; }
 
-    /// <summary>One slice of work on <paramref name="staging"/>; true once everything is uploaded.</summary>
-    public bool Step(Scene staging, long frame)
+    /// <summary>One slice of work on <paramref name="staging"/>, of about <paramref name="budget"/>; true once everything is uploaded.</summary>
+    public bool Step(Scene staging, long frame, TimeSpan budget)
     {
-        var started = Stopwatch.GetTimestamp();
+        _started = Stopwatch.GetTimestamp();
+        _budget = budget;
         if (!ReferenceEquals(_scene, staging))
         {
             _scene = staging;
             _pending.Clear();
+            AbandonFilling();
             _textures.Clear();
             _static?.Dispose();
             _static = new StaticBatches(staging);
@@ -42,17 +44,26 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
                 StartPainting(texture);
         }
 
-        UploadPainted(started);
+        UploadPainted();
         // A terrain whose heights are still being generated waits; the merged scenery goes on meanwhile.
-        for (var i = _pending.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            if (_pending[i].HeightsPending)
+            var terrain = _pending[i];
+            if (terrain.HeightsPending)
                 continue;
-            terrains.Get(_pending[i], frame);
+            _filling.Add((terrain, terrain.Revision, TerrainMeshes.FillInBackground(terrain)));
             _pending.RemoveAt(i);
         }
 
-        _started = started;
+        for (var i = _filling.Count - 1; i >= 0 && TimeLeft(); i--)
+        {
+            var (terrain, revision, filled) = _filling[i];
+            if (!filled.IsCompleted)
+                continue;
+            _filling.RemoveAt(i);
+            terrains.Add(terrain, filled.GetAwaiter().GetResult(), revision, frame);
+        }
+
         if (_static is not null)
         {
             if (!_static.Build(meshes, TimeLeft))
@@ -62,17 +73,17 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
             _static = null;
         }
 
-        UploadPainted(started);
-        if (_painting.Count > 0 || _pending.Count > 0)
+        UploadPainted();
+        if (_painting.Count > 0 || _pending.Count > 0 || _filling.Count > 0)
             return false;
         _scene = null;
         return true;
     }
 
     /// <summary>Uploads the textures whose painting has finished, while the slice has time.</summary>
-    private void UploadPainted(long started)
+    private void UploadPainted()
     {
-        for (var i = _painting.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(started) < Budget; i--)
+        for (var i = _painting.Count - 1; i >= 0 && TimeLeft(); i--)
         {
             var (texture, pixels) = _painting[i];
             if (!pixels.IsCompleted)
@@ -95,7 +106,7 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         _painting.Add((texture, Task.Run(() => SurfacePainter.Paint(texture))));
     }
 
-    private bool TimeLeft() => Stopwatch.GetElapsedTime(_started) < Budget;
+    private bool TimeLeft() => Stopwatch.GetElapsedTime(_started) < _budget;
 
     /// <summary>Hands over the prepared scenery of <paramref name="scene"/>, if it is the one prepared.</summary>
     public StaticBatches? Take(Scene scene)
@@ -106,8 +117,24 @@ internal sealed class ScenePreparation(TerrainMeshes terrains, TextureLibrary te
         return prepared;
     }
 
+    /// <summary>Frees the vertex data of terrain meshes still being made for a scene no longer prepared.</summary>
+    private void AbandonFilling()
+    {
+        foreach (var (_, _, filled) in _filling)
+        {
+            filled.ContinueWith(static t =>
+            {
+                if (t.IsCompletedSuccessfully)
+                    MeshData.Free(t.Result);
+            }, TaskScheduler.Default);
+        }
+
+        _filling.Clear();
+    }
+
     public void Dispose()
     {
+        AbandonFilling();
         _static?.Dispose();
         Prepared?.Dispose();
     }

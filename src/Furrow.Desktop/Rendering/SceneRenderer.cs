@@ -98,25 +98,32 @@ internal sealed partial class SceneRenderer : IDisposable
     public bool HasCamera { get; private set; }
 
     /// <summary>The renderer's slice of a scene load (the scene manager's <see cref="SceneManager.PrepareBuilt"/>).</summary>
-    public bool Prepare(Scene staging)
+    public bool Prepare(Scene staging, TimeSpan budget)
     {
         while (_spareBatches.Count < SpareBatches)
             _spareBatches.Push(new RenderBatch(default));
-        return _preparation.Step(staging, _frame);
+        return _preparation.Step(staging, _frame, budget);
     }
 
-    /// <summary>Draws the active scene from its current camera, or from <paramref name="freeCamera"/> when given (a replay's orbit view).</summary>
-    public void Draw(Engine engine, int width, int height, Camera3D? freeCamera = null)
+    /// <summary>
+    /// Draws the active scene from its current camera, or from <paramref name="freeCamera"/> when given (a replay's orbit
+    /// view); into <paramref name="target"/> (of the same size) instead of the screen when given.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height, Camera3D? freeCamera = null, RenderTexture2D? target = null)
     {
         Stats.Reset();
         var lighting = FindLighting(engine.Scenes.ActiveScene);
         var look = SceneLook.From(lighting);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyHorizon.ToRaylib());
-
         var camera = PCamera.Current(engine);
         HasCamera = camera is not null;
         if (camera is null)
+        {
+            BeginTarget(target);
+            DrawSky(look, width, height);
+            EndTarget(target);
             return;
+        }
+
         var position = freeCamera?.Position ?? camera.Transform.Position;
         var view = freeCamera ?? new Camera3D
         {
@@ -143,6 +150,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Stats.DrawCalls += _shadows.Render(_meshes, Stats);
         Stats.ShadowMapSize = _shadows.MapSize;
 
+        // The shadow map is drawn into its own framebuffer, which leaves the screen bound: the target follows it.
+        BeginTarget(target);
+        DrawSky(look, width, height);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         UseShaders(_lights.Count > 0);
@@ -166,6 +176,24 @@ internal sealed partial class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         Stats.Particles = _particles.Count;
         Raylib.EndMode3D();
+        EndTarget(target);
+    }
+
+    private static void DrawSky(in SceneLook look, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height, look.SkyTop.ToRaylib(), look.SkyHorizon.ToRaylib());
+
+    private static void BeginTarget(RenderTexture2D? target)
+    {
+        if (target is not { } t)
+            return;
+        Raylib.BeginTextureMode(t);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    private static void EndTarget(RenderTexture2D? target)
+    {
+        if (target is not null)
+            Raylib.EndTextureMode();
     }
 
     [MemberNotNull(nameof(_instancedShader), nameof(_singleShader))]

@@ -7,13 +7,15 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// One group of static scenery merged into a mesh per level of detail (world-space vertices, one draw call).
 /// It is drawn merged only in frames where every member was found switched on and in its place (its
-/// <see cref="State"/>); otherwise the members that are on are drawn one by one.
+/// <see cref="State"/>); otherwise the members that are on are drawn one by one. Made on any thread (it reads only
+/// the library's vertex data and the members as they were gathered), then uploaded on the main thread.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
     private readonly StaticScenery.Member[] _members;
     private readonly Mesh[] _levels = new Mesh[MeshLibrary.Levels];
     private readonly bool[] _ownedLevel = new bool[MeshLibrary.Levels];
+    private bool _uploaded;
 
     public StaticBatch(StaticScenery.GroupKey key, List<StaticScenery.Member> members, MeshLibrary meshes)
     {
@@ -40,10 +42,6 @@ internal sealed class StaticBatch : IDisposable
                 _levels[level] = Merge(meshes, level);
                 _ownedLevel[level] = true;
             }
-            else
-            {
-                _levels[level] = _levels[0];
-            }
         }
     }
 
@@ -61,12 +59,32 @@ internal sealed class StaticBatch : IDisposable
 
     public StaticScenery.Member Member(int index) => _members[index];
 
+    /// <summary>Hands the merged meshes to the GPU. Main thread, once.</summary>
+    public void Upload()
+    {
+        for (var level = 0; level < _levels.Length; level++)
+        {
+            if (_ownedLevel[level])
+                Raylib.UploadMesh(ref _levels[level], false);
+            else
+                _levels[level] = _levels[0];
+        }
+
+        _uploaded = true;
+    }
+
+    /// <summary>Frees the meshes: on the GPU once uploaded (main thread), else only their vertex data (any thread).</summary>
     public void Dispose()
     {
         for (var i = 0; i < _levels.Length; i++)
         {
-            if (_ownedLevel[i])
+            if (!_ownedLevel[i])
+                continue;
+            if (_uploaded)
                 Raylib.UnloadMesh(_levels[i]);
+            else
+                MeshData.Free(_levels[i]);
+            _ownedLevel[i] = false;
         }
     }
 
@@ -113,7 +131,6 @@ internal sealed class StaticBatch : IDisposable
             }
         }
 
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 

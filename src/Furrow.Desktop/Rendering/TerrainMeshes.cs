@@ -31,6 +31,35 @@ internal sealed class TerrainMeshes : IDisposable
         return entry.Mesh;
     }
 
+    /// <summary>
+    /// Starts making the vertex data of <paramref name="terrain"/> on a worker thread (its heights must be ready: see
+    /// <see cref="Terrain.HeightsPending"/>); <see cref="Add"/> uploads the result. Main thread.
+    /// </summary>
+    public static Task<Mesh> FillInBackground(Terrain terrain)
+    {
+        // Settles the heights on this thread: the worker only reads them.
+        _ = terrain.Heights;
+        return Task.Run(() => Fill(terrain));
+    }
+
+    /// <summary>
+    /// Uploads vertex data made by <see cref="FillInBackground"/> as the mesh of <paramref name="terrain"/> at
+    /// <paramref name="revision"/>; data of an older revision is dropped and the mesh is built again when drawn.
+    /// </summary>
+    public void Add(Terrain terrain, Mesh filled, int revision, long frame)
+    {
+        if (revision != terrain.Revision)
+        {
+            MeshData.Free(filled);
+            return;
+        }
+
+        if (_entries.TryGetValue(terrain, out var old))
+            Raylib.UnloadMesh(old.Mesh);
+        Raylib.UploadMesh(ref filled, false);
+        _entries[terrain] = new Entry(filled, revision) { LastUsedFrame = frame };
+    }
+
     /// <summary>Unloads the meshes of terrains not drawn in the last <see cref="IdleFrames"/> frames.</summary>
     public void DropIdle(long frame)
     {
@@ -58,6 +87,13 @@ internal sealed class TerrainMeshes : IDisposable
 
     private static Mesh Build(Terrain terrain)
     {
+        var mesh = Fill(terrain);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Mesh Fill(Terrain terrain)
+    {
         var side = terrain.VerticesPerSide;
         var positions = new Vector3[side * side];
         for (var iz = 0; iz < side; iz++)
@@ -66,7 +102,7 @@ internal sealed class TerrainMeshes : IDisposable
                 positions[(iz * side) + ix] = terrain.VertexPosition(ix, iz);
         }
 
-        return HeightFieldMesh.Build(positions, terrain.CreateTriangleIndices(), new Vector2(terrain.SizeX, terrain.SizeZ));
+        return HeightFieldMesh.Fill(positions, terrain.CreateTriangleIndices(), new Vector2(terrain.SizeX, terrain.SizeZ));
     }
 
     private sealed class Entry(Mesh mesh, int revision)

@@ -54,23 +54,34 @@ internal sealed class UiRenderer
             PrefetchFonts(children[i].SceneObject, scale);
     }
 
-    public void Draw(Engine engine, int widthPx, int heightPx)
+    /// <summary>
+    /// Lays out this frame's UI for <see cref="Draw"/>; returns true when it hides the whole 3D view (see
+    /// <see cref="UiLayout.CoversView"/>), so the host may leave the view behind it undrawn.
+    /// </summary>
+    public bool Layout(Engine engine, int widthPx, int heightPx)
     {
         var scale = Scale(widthPx, heightPx, UserScale);
         var canvasWidth = widthPx / scale;
         var canvasHeight = heightPx / scale;
+        _elements.Clear();
         UiLayout.CollectCanvases(engine, _canvases);
         for (var c = 0; c < _canvases.Count; c++)
-        {
-            _elements.Clear();
             UiLayout.CollectElements(_canvases[c], canvasWidth, canvasHeight, _elements);
-            for (var i = 0; i < _elements.Count; i++)
-                DrawElement(_elements[i], scale);
-        }
-
-        _elements.Clear();
         _canvases.Clear();
-        DrawFocusRing(engine, canvasWidth, canvasHeight, scale);
+        var covers = false;
+        for (var i = 0; i < _elements.Count && !covers; i++)
+            covers = UiLayout.CoversView(_elements[i], canvasWidth, canvasHeight);
+        return covers;
+    }
+
+    /// <summary>Draws the UI <see cref="Layout"/> laid out this frame, at the same size.</summary>
+    public void Draw(Engine engine, int widthPx, int heightPx)
+    {
+        var scale = Scale(widthPx, heightPx, UserScale);
+        for (var i = 0; i < _elements.Count; i++)
+            DrawElement(_elements[i], scale);
+        _elements.Clear();
+        DrawFocusRing(engine, widthPx / scale, heightPx / scale, scale);
     }
 
     /// <summary>The keyboard and gamepad focus: a bright outline just outside the focused control.</summary>

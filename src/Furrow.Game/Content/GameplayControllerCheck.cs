@@ -1,4 +1,5 @@
 using Furrow.Game.Flow;
+using Furrow.Game.SetPieces;
 using Furrow.Platform.Content;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
@@ -9,8 +10,9 @@ namespace Furrow.Game.Content;
 /// <summary>
 /// What the gameplay controller expects of its scene: every reference set (the loading screen and its bar may be
 /// left out), the panels named after their fields and hidden at the start, four vehicles hidden until placed,
-/// each with its body tagged "Player" under a rigid body and a trigger probe tagged "LevelComplete", a level
-/// setting (`Lno`) beside every level, and the gameplay buttons sending commands the controller answers.
+/// each with its body tagged "Player" under a rigid body, a trigger probe tagged "LevelComplete" and the hitch the
+/// AI truck's tow bar couples at, a level setting (`Lno`) beside every level, and the gameplay buttons sending
+/// commands the controller answers.
 /// </summary>
 public sealed class GameplayControllerCheck : IContentCheck
 {
@@ -34,6 +36,7 @@ public sealed class GameplayControllerCheck : IContentCheck
         Panel(game.PAUSE_PANEL, nameof(GameManager.PAUSE_PANEL), at, report);
         if (game._aiTruck?.GetComponent<Joint>() is null)
             report.Add($"{at}.{nameof(GameManager._aiTruck)}", "expected the AI truck to carry a joint for the chain, found none");
+        Hitches(game, at, report);
         Vehicles(game, at, report);
         Settings(game, at, report);
     }
@@ -50,6 +53,18 @@ public sealed class GameplayControllerCheck : IContentCheck
             report.Add($"{at}.{field}", $"expected the panel object named {field} after its field, found \"{panel.Name}\"");
         if (panel.ActiveSelf)
             report.Add($"{at}.{field}", "expected the panel hidden when the level starts, found it showing");
+    }
+
+    /// <summary>The truck's tow bar couples at a named child of whichever vehicle the player drives: every one needs it.</summary>
+    private static void Hitches(GameManager game, string at, ContentReport report)
+    {
+        if (game._aiTruck?.GetComponent<PlaceBehindVehicle>() is not { hitch.Length: > 0 } behind)
+            return;
+        for (var i = 0; i < game.CARS_ALL.Count; i++)
+        {
+            if (game.CARS_ALL[i] is { } vehicle && vehicle.Transform.Find(behind.hitch) is null)
+                report.Add($"{at}.{nameof(GameManager.CARS_ALL)}[{i}]", $"expected a child '{behind.hitch}' on '{vehicle.Name}' where the AI truck's tow bar couples, found none");
+        }
     }
 
     private static void Vehicles(GameManager game, string at, ContentReport report)

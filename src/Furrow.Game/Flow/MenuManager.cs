@@ -75,6 +75,8 @@ public sealed partial class MenuManager : Behaviour
         Engine.Time.TimeScale = 1f;
         if (!_INSTAMENU.IsAlive())
             _INSTAMENU = this;
+        // Every level is played in the gameplay scene: read ahead, it starts building the moment a level is chosen.
+        Engine.Scenes.Prefetch(SceneNames.GameplayIndex);
         if (AdsManager.instance.IsAlive())
         {
             AdsManager.instance.hideAllBanners();

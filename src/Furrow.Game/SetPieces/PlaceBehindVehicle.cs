@@ -3,20 +3,28 @@ using Furrow.Game.Flow;
 using Furrow.Platform.Diagnostics;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Scenes;
+using Furrow.Vehicles.Driving;
 
 namespace Furrow.Game.SetPieces;
 
 /// <summary>
-/// Puts the AI truck in line behind the player's vehicle when it starts, before the chain is hooked on, so that
-/// every level gets the truck behind its starting point without a pose of its own per level. The truck starts
-/// before the gameplay controller has placed the vehicle (the controller switches it on while it is created),
-/// so the place is taken from the level's starting point, where the vehicle is about to stand.
-/// Place it before <see cref="ConnectToChain"/> on the same object.
+/// Keeps a towed vehicle (the AI truck, a level's trailer) in line behind the player's vehicle wherever the game puts
+/// the vehicle. When it starts, before the bar is coupled, it moves the <see cref="Joint"/>'s connected anchor to the
+/// vehicle's <see cref="hitch"/> and stands this object where the bar's end (the joint's anchor) meets it, level with
+/// the vehicle's origin and <see cref="lift"/> above it, so every level gets the truck behind its
+/// starting point without a pose of its own per level. The truck starts before the gameplay controller has placed
+/// the vehicle (the controller switches it on while it is created), so the place is taken from the level's starting
+/// point, where the vehicle is about to stand. Later, when the player recovers the vehicle, the truck comes along to
+/// the vehicle's new place instead of being dragged there by the bar. Place it before the component that couples the
+/// bar (<see cref="ConnectToChain"/>, <see cref="HitchToVehicle"/>) on the same object.
 /// </summary>
 public sealed class PlaceBehindVehicle : Behaviour
 {
-    /// <summary>Distance from the vehicle's origin back to this object's origin, metres.</summary>
-    public float distance = 9f;
+    /// <summary>
+    /// Name of the child of the player's vehicle where the bar couples (each tractor has its own drawbar); empty keeps
+    /// the joint's connected anchor as the content set it.
+    /// </summary>
+    public string hitch = "";
 
     /// <summary>Height above the vehicle's origin, metres (lets the wheels settle instead of starting in the ground).</summary>
     public float lift = 0.2f;
@@ -26,8 +34,16 @@ public sealed class PlaceBehindVehicle : Behaviour
 
     private const float ProbeLength = 30f;
 
+    /// <summary>Below this share of straight up the truck is not standing on its wheels.</summary>
+    private const float Upright = 0.7f;
+
+    private VehicleController? _followed;
+
     protected override void OnStart()
     {
+        var vehicle = GameManager._INSTGAMEMANGER.IsAlive() ? GameManager._INSTGAMEMANGER.ActiveVehicle : null;
+        CoupleAtHitch(vehicle);
+        Follow(vehicle?.GetComponent<VehicleController>());
         var start = StartingPoint();
         if (start is null)
         {
@@ -39,30 +55,66 @@ public sealed class PlaceBehindVehicle : Behaviour
         Transform.SetPositionAndRotation(spot + (Vector3.UnitY * lift), rotation);
     }
 
+    protected override void OnDestroyed() => Follow(null);
+
     /// <summary>
     /// Puts this object back in line behind <paramref name="vehicle"/> as it stands now, at rest, as high above the
-    /// ground as it stands now (its wheels stay where its suspension had them): for a set piece that moved the
-    /// vehicle while the two were unlinked, so the chain is hooked on again at the length it starts a level with.
+    /// ground as it stands now (its wheels stay where its suspension had them; a truck off its wheels stands as high as
+    /// the vehicle does): for a set piece that moved the vehicle, so the bar is coupled again where it starts a level.
     /// Main thread, between physics steps.
     /// </summary>
     public void LineUpBehind(Transform vehicle)
     {
         var (spot, rotation) = Behind(vehicle);
         var body = GetComponent<RigidBody>();
-        var top = MathF.Max(Transform.Position.Y, spot.Y) + ProbeHeight;
+        var standing = Vector3.Dot(Transform.Up, Vector3.UnitY) > Upright ? Transform.Position : vehicle.Position;
+        var top = MathF.Max(standing.Y, spot.Y) + ProbeHeight;
         var height = spot.Y + lift;
-        if (Ground(Transform.Position, top, body) is { } under && Ground(spot, top, body) is { } ground)
-            height = ground + (Transform.Position.Y - under);
+        if (Ground(standing, top, body) is { } under && Ground(spot, top, body) is { } ground)
+            height = ground + (standing.Y - under);
         Placement.Place(SceneObject, spot with { Y = height }, rotation);
     }
 
-    /// <summary>The point <see cref="distance"/> behind <paramref name="vehicle"/>'s origin, level, and its heading.</summary>
+    /// <summary>Where the bar's end meets the vehicle's hitch behind <paramref name="vehicle"/>'s origin, level, and its heading.</summary>
     private (Vector3 Spot, Quaternion Rotation) Behind(Transform vehicle)
     {
+        var joint = GetComponent<Joint>();
+        var reach = joint is null ? 0f : joint.Anchor.Z - joint.ConnectedAnchor.Z;
         var heading = vehicle.Forward with { Y = 0f };
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
         var yaw = MathF.Atan2(heading.X, heading.Z);
-        return (vehicle.Position - (heading * distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        return (vehicle.Position - (heading * reach), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+    }
+
+    /// <summary>Moves the joint's connected anchor to the vehicle's hitch, on its middle line.</summary>
+    private void CoupleAtHitch(SceneObject? vehicle)
+    {
+        var joint = GetComponent<Joint>();
+        if (vehicle is null || joint is null || hitch.Length == 0)
+            return;
+        var at = vehicle.Transform.Find(hitch);
+        if (at is null)
+        {
+            Engine.Log.Warning($"PlaceBehindVehicle on '{SceneObject.Path}': vehicle '{vehicle.Name}' has no child '{hitch}' to couple at; the joint keeps its anchor");
+            return;
+        }
+
+        joint.ConnectedAnchor = new Vector3(0f, at.LocalPosition.Y, at.LocalPosition.Z);
+    }
+
+    private void Follow(VehicleController? vehicle)
+    {
+        if (_followed is not null)
+            _followed.Recovered -= OnRecovered;
+        _followed = vehicle;
+        if (vehicle is not null)
+            vehicle.Recovered += OnRecovered;
+    }
+
+    private void OnRecovered(VehicleController vehicle)
+    {
+        if (IsActiveAndEnabled && vehicle.IsActiveAndEnabled)
+            LineUpBehind(vehicle.Transform);
     }
 
     private float? Ground(Vector3 at, float top, RigidBody? own) =>

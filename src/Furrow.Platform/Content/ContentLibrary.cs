@@ -22,11 +22,15 @@ public sealed class ContentLibrary
     {
         Root = root;
         Scenes = scenes;
+        Prepared = new PreparedScenes(this);
         _rootName = System.IO.Path.GetFileName(root.TrimEnd(System.IO.Path.DirectorySeparatorChar, System.IO.Path.AltDirectorySeparatorChar));
     }
 
     /// <summary>The content folder, as a full path.</summary>
     public string Root { get; }
+
+    /// <summary>The checked models of the scene files read so far, kept while their files stay unchanged.</summary>
+    internal PreparedScenes Prepared { get; }
 
     /// <summary>The registry's scenes in file order.</summary>
     public IReadOnlyList<ContentSceneEntry> Scenes { get; }
@@ -42,7 +46,7 @@ public sealed class ContentLibrary
         return new ContentLibrary(root, scenes);
     }
 
-    /// <summary>Registers one scene definition per registry entry; each load reads the scene file afresh.</summary>
+    /// <summary>Registers one scene definition per registry entry; a load reads the scene's files again once one has changed.</summary>
     public void RegisterScenes(SceneManager scenes)
     {
         foreach (var entry in Scenes)

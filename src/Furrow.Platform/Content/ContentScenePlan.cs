@@ -38,21 +38,33 @@ public sealed class ContentScenePlan : ScenePlan
     /// <summary>Number of objects the scene creates; known after <see cref="Prepare"/>.</summary>
     public int ObjectCount => _model?.Objects.Count ?? 0;
 
-    /// <summary>Reads and checks the scene file; throws a <see cref="ContentException"/> listing every problem found.</summary>
+    /// <summary>
+    /// Reads and checks the scene file; throws a <see cref="ContentException"/> listing every problem found. The checked
+    /// model is kept by the library for the next plan of this file until one of the files it was read from changes.
+    /// </summary>
     public override void Prepare()
+    {
+        var prepared = _library.Prepared.Get(SceneFile, Read);
+        SourceFiles = prepared.Sources;
+        _model = prepared.Model;
+    }
+
+    private PreparedScenes.Prepared Read()
     {
         var problems = new ProblemList();
         var file = _library.DisplayName(SceneFile);
-        SceneModel? model = null;
         if (!ContentLibrary.IsSafeRelative(SceneFile))
             problems.Add(file, "", "expected a path inside the content folder");
         else if (SceneFileReader.Read(_library, SceneFile, problems) is { } scene)
         {
-            SourceFiles = scene.Sources;
-            model = new SceneExpander(_library, problems).Expand(scene);
+            var expander = new SceneExpander(_library, problems);
+            var model = expander.Expand(scene);
+            problems.ThrowIfAny();
+            return new PreparedScenes.Prepared(model, scene.Sources, _library.Prepared.Stamp([SceneFile, .. scene.Sources, .. expander.PrefabFiles]));
         }
+
         problems.ThrowIfAny();
-        _model = model;
+        throw new InvalidOperationException($"{file} could not be read");
     }
 
     public override float Build(Scene scene, TimeSpan budget)

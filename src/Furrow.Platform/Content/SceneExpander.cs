@@ -16,6 +16,9 @@ internal sealed partial class SceneExpander(ContentLibrary library, ProblemList 
     private readonly HashSet<(string, string, string)> _copyProblems = [];
     private int _referenceCount;
     private string? _copy;
+
+    /// <summary>The prefab files read while expanding (relative to the content folder), nested ones too.</summary>
+    public HashSet<string> PrefabFiles { get; } = new(StringComparer.Ordinal);
     private string? _placing;
 
     public SceneModel Expand(SceneNode scene)
@@ -90,6 +93,7 @@ internal sealed partial class SceneExpander(ContentLibrary library, ProblemList 
     {
         var at = JsonPath.Property(node.JsonPath, "prefab");
         var prefab = library.ReadPrefab(node.Prefab!);
+        PrefabFiles.Add(node.Prefab!);
         if (prefab is null)
         {
             Report(node.File, at, $"expected a prefab file {library.DisplayName(node.Prefab!)}, found none");

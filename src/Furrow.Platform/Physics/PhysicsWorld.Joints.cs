@@ -106,6 +106,14 @@ public sealed partial class PhysicsWorld
             joint.Constraint = socket;
         }
 
+        if (joint.AngleLimit > 0f)
+        {
+            var stop = _world.CreateConstraint<ConeLimit>(own.Body, other.Body);
+            stop.Initialize(Vector3.TransformNormal(Vector3.UnitZ, own.Transform.WorldMatrix).ToJitter(),
+                Vector3.TransformNormal(Vector3.UnitZ, other.Transform.WorldMatrix).ToJitter(), AngularLimit.FromDegree(0f, joint.AngleLimit));
+            joint.Stop = stop;
+        }
+
         joint.SettingsChanged = false;
         own.Body.SetActivationState(true);
         other.Body.SetActivationState(true);
@@ -114,10 +122,12 @@ public sealed partial class PhysicsWorld
     private void Unlink(Joint joint)
     {
         var constraint = joint.Constraint;
-        if (constraint is null)
-            return;
+        var stop = joint.Stop;
         joint.Constraint = null;
-        if (constraint.IsValid)
+        joint.Stop = null;
+        if (constraint is not null && constraint.IsValid)
             _world.Remove(constraint);
+        if (stop is not null && stop.IsValid)
+            _world.Remove(stop);
     }
 }

@@ -47,10 +47,10 @@ public sealed class SceneManager
 
     /// <summary>
     /// The host's own work on a built scene before it goes live (a window uploads its meshes), in slices: called on
-    /// the main thread once per frame with the staging scene until it returns true; a deterministic load calls it
-    /// until done within the frame.
+    /// the main thread once per frame with the staging scene and the time the frame's slice has left, until it
+    /// returns true; a deterministic load calls it until done within the frame (with <see cref="TimeSpan.MaxValue"/>).
     /// </summary>
-    public Func<Scene, bool>? PrepareBuilt { get; set; }
+    public Func<Scene, TimeSpan, bool>? PrepareBuilt { get; set; }
 
     /// <summary>Raised on the main thread after a scene has become the active scene.</summary>
     public event Action<Scene>? SceneActivated;
@@ -129,6 +129,34 @@ public sealed class SceneManager
         {
             // Reported by the frame's own attempt, on the main thread, where the load's failure handlers run.
         }
+    }
+
+    /// <summary>
+    /// Reads the scene with <paramref name="buildIndex"/> ahead on a worker thread, so that a later load of it starts
+    /// building at once (its plan keeps what it reads for the next plan of the scene, as content plans do until a file
+    /// changes). Loads that are not in slices read on the calling frame anyway and ignore this. A scene that cannot be
+    /// read is reported by the load that asks for it.
+    /// </summary>
+    public void Prefetch(int buildIndex)
+    {
+        if (Deterministic || Find(buildIndex) is not { } d)
+            return;
+        Task.Run(() =>
+        {
+            try
+            {
+                d.CreatePlan().Prepare();
+
+                // Reading leaves megabytes of parsed files behind, and the load's own garbage then tipped a full
+                // collection into one of its frames (30-70 ms). Collected now, in the background, while the player
+                // is still choosing, it leaves the load room.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+            catch (Exception)
+            {
+                // The load itself reads again and reports the problem where its failure handlers run.
+            }
+        });
     }
 
     public SceneLoad? LoadAsync(int buildIndex, bool allowActivation = true)
@@ -252,6 +280,12 @@ public sealed class SceneManager
             {
                 return load.IsDone;
             }
+            else
+            {
+                // The frame that finishes the build has started the workers on the built scene: the host's first
+                // slice, which gathers what it will upload, gets a frame of its own.
+                return false;
+            }
 
             sliced = true;
         }
@@ -263,7 +297,7 @@ public sealed class SceneManager
                 if (!PrepareAll(load))
                     return true;
             }
-            else if ((sliced && OutOfTime(started)) || !PrepareSlice(load))
+            else if ((sliced && OutOfTime(started)) || !PrepareSlice(load, BuildBudget - Stopwatch.GetElapsedTime(started)))
             {
                 return load.IsDone;
             }
@@ -312,7 +346,7 @@ public sealed class SceneManager
     {
         while (!load.HostPrepared)
         {
-            if (!PrepareSlice(load) && load.IsDone)
+            if (!PrepareSlice(load, TimeSpan.MaxValue) && load.IsDone)
                 return false;
         }
 
@@ -320,11 +354,11 @@ public sealed class SceneManager
     }
 
     /// <summary>One slice of the host's preparation; returns true once it is done.</summary>
-    private bool PrepareSlice(SceneLoad load)
+    private bool PrepareSlice(SceneLoad load, TimeSpan budget)
     {
         try
         {
-            load.HostPrepared = PrepareBuilt is not { } prepare || prepare(load.Staging!);
+            load.HostPrepared = PrepareBuilt is not { } prepare || prepare(load.Staging!, budget);
         }
         catch (Exception e)
         {

@@ -6,7 +6,10 @@ namespace Furrow.Platform.Scenes;
 /// </summary>
 public abstract class ScenePlan
 {
-    /// <summary>Work that touches no scene object: parsing, checking, precomputing. Any thread.</summary>
+    /// <summary>
+    /// Work that touches no scene object: parsing, checking, precomputing. Any thread. A plan may keep what it read
+    /// for the next plan of the same scene (see <see cref="SceneManager.Prefetch"/>).
+    /// </summary>
     public virtual void Prepare()
     {
     }

@@ -47,6 +47,26 @@ public static class UiLayout
             Walk(children[i].SceneObject, root, canvas, elements);
     }
 
+    /// <summary>Alpha from which an image hides what is behind it: a trace of the view shows through at most.</summary>
+    public const float CoveringAlpha = 0.95f;
+
+    /// <summary>
+    /// Whether <paramref name="element"/> hides the whole 3D view: a plain, upright, unclipped rectangle image that spans
+    /// the canvas at <see cref="CoveringAlpha"/> or more (a loading screen's backdrop). What lies behind it then needs
+    /// no fresh drawing.
+    /// </summary>
+    public static bool CoversView(in UiElement element, float canvasWidth, float canvasHeight)
+    {
+        var obj = element.Object;
+        if (obj.GetComponent<UiImage>() is not { IsActiveAndEnabled: true } image || image.Shape != ImageShape.Rectangle ||
+            image.Color.A < CoveringAlpha || (image.FillMethod != FillMethod.None && image.FillAmount < 1f))
+            return false;
+        if (obj.GetComponent<UiButton>() is { IsActiveAndEnabled: true } || obj.GetComponent<UiRect>() is { Rotation: not 0f })
+            return false;
+        var b = element.Box;
+        return b.X <= 0f && b.Y <= 0f && b.X + b.Width >= canvasWidth && b.Y + b.Height >= canvasHeight;
+    }
+
     private static void Walk(SceneObject obj, UiBox parent, UiCanvas canvas, List<UiElement> elements)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed || obj.GetComponent<UiCanvas>() is not null)

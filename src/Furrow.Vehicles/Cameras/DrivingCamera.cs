@@ -46,6 +46,15 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>How fast the heading swings round behind the target, per second.</summary>
     public float HeadingDamping { get; set; } = 3f;
 
+    /// <summary>Distance added behind the target while it tows a vehicle (<see cref="DrivingState.Towed"/>), metres.</summary>
+    public float TowDistance { get; set; } = 9f;
+
+    /// <summary>Height added while the target tows a vehicle, metres: the view looks over the towed vehicle at the target.</summary>
+    public float TowHeight { get; set; } = 5.5f;
+
+    /// <summary>Pitch added while the target tows a vehicle, degrees, so the target stays where it was in the view.</summary>
+    public float TowPitch { get; set; } = 11f;
+
     /// <summary>Least height above the ground under the camera, metres.</summary>
     public float GroundClearance { get; set; } = 0.6f;
 
@@ -121,13 +130,17 @@ public sealed class DrivingCamera : Behaviour
 
     private void Place(SceneObject target, CameraRig rig)
     {
+        // Towing, the view draws back over the whole pair; the level's framing values stay as they were written.
+        var towing = DrivingState.Of(Engine).Towed is { } towed && towed.IsLiveAndActive;
+        var distance = FollowDistance + (towing ? TowDistance : 0f);
+        var height = FollowHeight + (towing ? TowHeight : 0f);
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading + (rig.Yaw * (MathF.PI / 180f)));
         var back = Vector3.Transform(-Vector3.UnitZ, yaw);
-        var position = _pivot + (back * (FollowDistance * rig.Zoom)) + (Vector3.UnitY * (FollowHeight * rig.Zoom));
+        var position = _pivot + (back * (distance * rig.Zoom)) + (Vector3.UnitY * (height * rig.Zoom));
         var floor = GroundUnder(position, target.GetComponent<RigidBody>());
         if (position.Y < floor)
             position.Y = floor;
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (PitchAngle + rig.Pitch) * (MathF.PI / 180f));
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (PitchAngle + (towing ? TowPitch : 0f) + rig.Pitch) * (MathF.PI / 180f));
         Transform.SetPositionAndRotation(position, yaw * pitch);
     }
 

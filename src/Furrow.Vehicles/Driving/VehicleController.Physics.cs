@@ -20,6 +20,9 @@ public sealed partial class VehicleController
     /// <summary>Per second: how firmly the parking hold pulls a tyre back to where it stopped, so a parked tractor does not creep down a slope.</summary>
     private const float HoldStiffness = 5f;
 
+    /// <summary>Below this speed over the ground (m/s) a castor wheel keeps the angle it has.</summary>
+    private const float SwivelSpeed = 0.3f;
+
     /// <summary>Applies suspension, tyre and drive forces before each fixed physics step.</summary>
     public void OnFixedStep(float deltaSeconds)
     {
@@ -92,13 +95,13 @@ public sealed partial class VehicleController
 
             // Tyre frame on the ground plane.
             var normal = hit.Normal;
-            var heading = wheel.Steered ? steeredForward : forward;
+            var heading = wheel.Castor ? Swivel(wheel, contactVelocity, rotation) : wheel.Steered ? steeredForward : forward;
             var along = Vector3.Normalize(heading - (normal * Vector3.Dot(heading, normal)));
             var side = Vector3.Cross(normal, along);
             var longitudinalSpeed = Vector3.Dot(contactVelocity, along);
             var lateralSpeed = Vector3.Dot(contactVelocity, side);
 
-            var lateral = -lateralSpeed * velocityGain;
+            var lateral = wheel.Castor ? 0f : -lateralSpeed * velocityGain;
             var longitudinal = 0f;
             if (wheel.Driven && driven > 0)
                 longitudinal += driveForce / driven;
@@ -144,6 +147,27 @@ public sealed partial class VehicleController
         EngineLoad = topSpeed > 0f ? Math.Clamp(Math.Abs(_forwardSpeed) / topSpeed, 0f, 1f) : 0f;
     }
 
+    /// <summary>
+    /// Turns a castor wheel to roll the way its contact patch moves (either way along it: a trailing wheel reversing
+    /// swings round, which is shown as rolling backwards), holding its angle while the vehicle stands; returns its heading.
+    /// </summary>
+    private static Vector3 Swivel(VehicleWheel wheel, Vector3 contactVelocity, Quaternion rotation)
+    {
+        var local = Vector3.Transform(contactVelocity, Quaternion.Conjugate(rotation));
+        if ((local.X * local.X) + (local.Z * local.Z) > SwivelSpeed * SwivelSpeed)
+        {
+            var angle = MathF.Atan2(-local.X, local.Z) * (180f / MathF.PI);
+            if (angle > 90f)
+                angle -= 180f;
+            else if (angle < -90f)
+                angle += 180f;
+            wheel.SwivelAngle = angle;
+        }
+
+        var radians = wheel.SwivelAngle * (MathF.PI / 180f);
+        return Vector3.Transform(new Vector3(-MathF.Sin(radians), 0f, MathF.Cos(radians)), rotation);
+    }
+
     /// <summary>Front-wheel lock in degrees at <paramref name="speed"/> m/s: full at rest, narrowing to the high-speed share at top speed.</summary>
     public float SteerLock(float speed)
     {
@@ -171,7 +195,7 @@ public sealed partial class VehicleController
         else
             _drive = throttle - back;
 
-        hold = _drive == 0f && brake == 0f && Math.Abs(speed) < HoldSpeed;
+        hold = ParkingHold && _drive == 0f && brake == 0f && Math.Abs(speed) < HoldSpeed;
         EngineDemand = 0f;
         if (_input.HandBrake || _drive == 0f)
         {

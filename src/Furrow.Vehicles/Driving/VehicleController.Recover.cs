@@ -17,6 +17,12 @@ public sealed partial class VehicleController
     private readonly List<BoxCollider> _boxes = [];
 
     /// <summary>
+    /// Raised on the main thread right after <see cref="Recover"/> has moved the vehicle, before the next physics step:
+    /// for what travels with it (a towed vehicle is brought along instead of being dragged).
+    /// </summary>
+    public event Action<VehicleController>? Recovered;
+
+    /// <summary>
     /// Sets a stuck or overturned vehicle back on its wheels where it stands: upright, facing its current
     /// heading, <see cref="RecoverHeight"/> above the highest surface under its footprint, at rest. When
     /// that space is taken by another object it takes the nearest clear spot around; with none clear it
@@ -47,6 +53,7 @@ public sealed partial class VehicleController
                     body.Teleport(placed, rotation);
                     _steer = 0f;
                     _drive = 0f;
+                    Recovered?.Invoke(this);
                     return true;
                 }
             }

@@ -85,6 +85,12 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
     /// <summary>Damping of the suspension as a share of critical damping.</summary>
     public float DamperRatio { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Whether the brakes hold the vehicle at a standstill while no pedal is pressed, as a parked tractor. Off for a
+    /// towed vehicle: it rolls with whatever tows it from rest, and what tows it holds it.
+    /// </summary>
+    public bool ParkingHold { get; set; } = true;
+
     /// <summary>Clearance above the ground, metres, at which recovery sets the wheels down.</summary>
     public float RecoverHeight { get; set; } = 0.4f;
 
@@ -274,8 +280,8 @@ public sealed partial class VehicleController : Behaviour, IFixedStepHandler
             var t = wheel.Transform;
             t.LocalPosition = wheel.RestPosition + new Vector3(0f, (travel * 0.5f) - extension, 0f);
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheel.SpinAngle);
-            t.LocalRotation = wheel.Steered
-                ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, -steerDegrees * (MathF.PI / 180f)) * spin
+            t.LocalRotation = wheel.Castor || wheel.Steered
+                ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(wheel.Castor ? Math.Clamp(wheel.SwivelAngle, -SteerAngle, SteerAngle) : steerDegrees) * (MathF.PI / 180f)) * spin
                 : spin;
         }
     }

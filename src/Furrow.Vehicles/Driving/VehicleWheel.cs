@@ -21,6 +21,12 @@ public sealed class VehicleWheel : Component
     /// <summary>Turns with the steering (front wheels).</summary>
     public bool Steered { get; set; }
 
+    /// <summary>
+    /// Swivels freely, as the front wheels of a vehicle on a tow bar: the tyre takes no side force and turns to roll the
+    /// way it moves (shown up to the vehicle's steering lock). For towed vehicles; a driven vehicle steers instead.
+    /// </summary>
+    public bool Castor { get; set; }
+
     /// <summary>Takes the engine's drive.</summary>
     public bool Driven { get; set; } = true;
 
@@ -49,6 +55,9 @@ public sealed class VehicleWheel : Component
 
     /// <summary>How fast the tyre slides over the ground, m/s: sideways past its grip, or along when locked.</summary>
     public float SlipSpeed { get; internal set; }
+
+    /// <summary>Angle a <see cref="Castor"/> wheel has swivelled to, degrees (positive right), as of the last physics step.</summary>
+    public float SwivelAngle { get; internal set; }
 
     /// <summary>How far the tyre has rolled since the parking hold took it, metres; the hold pulls it back.</summary>
     internal float HoldCreep { get; set; }

@@ -34,6 +34,7 @@ public sealed class GameplayContentTest
         { "an unset controller reference", s => Manager(s).horn = null, "GameManager.GameManager.horn: expected a reference" },
         { "too few furrow rows", s => Obj(s, "Levels/Level1/Plough").GetComponent<controler>()!.fp3.RemoveAt(0), "controler.fp3: expected at least 240 objects" },
         { "a vehicle without its goal probe", s => Obj(s, "Vehicles/Tractor_Orange/GoalProbe").Tag = "Untagged", "Tractor_Orange\" to carry a trigger tagged LevelComplete" },
+        { "a vehicle without the truck's hitch", s => Obj(s, "Vehicles/Tractor_Green/ImplementMount").Name = "Mount", "CARS_ALL[3]: expected a child 'ImplementMount' on 'Tractor_Green' where the AI truck's tow bar couples" },
         { "a misspelt panel command", s => Obj(s, "Panels/PAUSE_PANEL/Card/Resume").GetComponent<UiButton>()!.OnClick[0].Text = "resume", "GamePlayFunc with one of" },
         { "a panel showing at the start", s => Obj(s, "Panels/FAILED_PANEL").SetActive(true), "FAILED_PANEL: expected the panel hidden" },
         // The level components' own rules.

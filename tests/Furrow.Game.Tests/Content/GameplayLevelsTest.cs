@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Game.Flow;
 using Furrow.Game.SetPieces;
+using Furrow.Platform.Audio;
 using Furrow.Platform.Physics;
 using Furrow.Platform.Rendering;
 using Furrow.Platform.Ui;
@@ -282,22 +283,35 @@ public sealed class GameplayLevelsTest
     }
 
     [Fact]
-    public void ThirdMode_ChainsTheTruckBehindTheTractor_AndItRollsAlongWhenPulled()
+    public void ThirdMode_CouplesTheTruckAtTheTractorsDrawbar_AndItRollsAlongFromRestWithoutASnatch()
     {
         using var g = new ShippedGameplay(0, 3);
         var truck = g.Object("AITruck");
-        var chain = truck.GetComponent<Joint>()!;
+        var truckBody = truck.GetComponent<RigidBody>()!;
+        var bar = truck.GetComponent<Joint>()!;
         g.Seconds(0.5);
-        Assert.True(chain.IsLinked);
-        Assert.Same(g.Body, chain.ConnectedBody);
+        Assert.True(bar.IsLinked);
+        Assert.Same(g.Body, bar.ConnectedBody);
+        var mount = g.Vehicle.Transform.Find("ImplementMount")!.LocalPosition;
+        Assert.Equal(new Vector3(0f, mount.Y, mount.Z), bar.ConnectedAnchor);
         var start = truck.Transform.Position;
-        Assert.InRange(g.Vehicle.Transform.Position.Z - start.Z, 9f, 10f);
+        Assert.InRange(g.Vehicle.Transform.Position.Z - start.Z, bar.Anchor.Z - mount.Z - 0.05f, bar.Anchor.Z - mount.Z + 0.05f);
         Assert.InRange(MathF.Abs(g.Vehicle.Transform.Position.X - start.X), 0f, 0.2f);
 
-        g.Drive(1f, 0f, 6);
+        // Full throttle from rest: the truck starts with the tractor, never faster than it.
+        var controller = g.Vehicle.GetComponent<VehicleController>()!;
+        controller.Drive(new DrivingInput { Throttle = 1f });
+        var snatch = 0f;
+        for (var frame = 0; frame < 360; frame++)
+        {
+            g.Host.RunFrames(1);
+            snatch = MathF.Max(snatch, Flat(truckBody.Velocity).Length() - Flat(g.Body.Velocity).Length());
+        }
 
+        controller.ReleaseScriptedInput();
+        Assert.InRange(snatch, 0f, 0.3f);
         Assert.True(truck.Transform.Position.Z - start.Z > 15f, $"truck stayed at {truck.Transform.Position}");
-        Assert.InRange(chain.CurrentDistance, 0f, 4.6f);
+        Assert.InRange(bar.CurrentDistance, 0f, 0.05f);
         Assert.InRange(truck.Transform.Position.Y, 243f, 245f);
     }
 
@@ -320,10 +334,12 @@ public sealed class GameplayLevelsTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ThirdMode_TheTractorStopsShort_TheTruckBrakesBehindItInsteadOfRunningIntoIt(bool frozenByTheLevel)
+    public void ThirdMode_TheTractorStopsShort_TheTruckBrakesItselfInsteadOfShovingTheTractorOn(bool frozenByTheLevel)
     {
         using var g = new ShippedGameplay(0, 3);
         var truck = g.Object("AITruck");
+        var truckController = truck.GetComponent<VehicleController>()!;
+        var bar = truck.GetComponent<Joint>()!;
         var controller = g.Vehicle.GetComponent<VehicleController>()!;
         g.Seconds(0.5);
         g.Drive(1f, 0f, 5);
@@ -334,23 +350,30 @@ public sealed class GameplayLevelsTest
             g.Body.IsKinematic = true;
         else
             controller.Drive(new DrivingInput { Brake = 1f });
-        var closest = float.MaxValue;
-        var fastestClose = 0f;
+        var from = g.Vehicle.Transform.Position;
+        var truckBraked = 0f;
+        var widest = 0f;
         for (var frame = 0; frame < 240; frame++)
         {
             g.Host.RunFrames(1);
             if (!frozenByTheLevel && controller.ForwardSpeed < 0.2f)
                 controller.ReleaseScriptedInput();
-            var gap = Vector3.Distance(truck.Transform.Position, g.Vehicle.Transform.Position);
-            closest = MathF.Min(closest, gap);
-            if (gap < 5.6f)
-                fastestClose = MathF.Max(fastestClose, truck.GetComponent<RigidBody>()!.Velocity.Length());
+            truckBraked = MathF.Max(truckBraked, truckController.LastInput.Brake);
+            widest = MathF.Max(widest, bar.CurrentDistance);
         }
 
-        // Bumper to bumper the two origins are about 5.4 m apart: the truck may come up to the tractor, not run into it.
-        Assert.InRange(closest, 5.4f, 10f);
-        Assert.InRange(fastestClose, 0f, 1f);
+        // Braked alone the tractor stops in about 8 m from 25 km/h; the truck's own brakes keep it from pushing it further,
+        // and the coupling knocks once as the bar goes from pulling to pushing.
+        if (!frozenByTheLevel)
+        {
+            Assert.InRange(truckBraked, 0.3f, 1f);
+            Assert.InRange(Vector3.Distance(from, g.Vehicle.Transform.Position), 0f, 10f);
+            Assert.Equal(1, truck.GetComponent<AudioSource>()!.PlayCount);
+        }
+
+        Assert.InRange(widest, 0f, 0.1f);
         Assert.InRange(truck.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.3f);
+        Assert.InRange(Vector3.Dot(truck.Transform.Up, Vector3.UnitY), 0.95f, 1f);
     }
 
     [Theory]
@@ -363,8 +386,7 @@ public sealed class GameplayLevelsTest
         using var g = new ShippedGameplay(4, 3, vehicle, seed: s => s.SetInt(ProgressKeys.FirstListCounter, 4));
         var truck = g.Object("AITruck");
         var truckBody = truck.GetComponent<RigidBody>()!;
-        var chain = truck.GetComponent<Joint>()!;
-        var behind = truck.GetComponent<PlaceBehindVehicle>()!;
+        var bar = truck.GetComponent<Joint>()!;
         var controller = g.Vehicle.GetComponent<VehicleController>()!;
         g.Seconds(0.5);
         controller.Drive(new DrivingInput { Throttle = 0.6f });
@@ -372,7 +394,7 @@ public sealed class GameplayLevelsTest
         controller.ReleaseScriptedInput();
         Assert.True(g.RunUntil(() => g.Vehicle.ActiveSelf && !g.Body.IsKinematic, 8), "the cut-scene never handed the tractor back");
 
-        // No input: the tractor only settles on its springs at the station's pose; the chain does not snatch it.
+        // No input: the tractor only settles on its springs at the station's pose; the bar does not snatch it.
         var fastest = 0f;
         for (var frame = 0; frame < 180; frame++)
         {
@@ -384,17 +406,18 @@ public sealed class GameplayLevelsTest
         var tractor = g.Vehicle.Transform;
         Assert.InRange(Vector2.Distance(Farm.Of(tractor.Position), Farm.Of(Control.Poses[4].Position)), 0f, 0.1f);
         var offset = truck.Transform.Position - tractor.Position;
-        Assert.InRange(Vector3.Dot(offset, tractor.Forward), -behind.distance - 0.2f, -behind.distance + 0.2f);
+        var reach = bar.Anchor.Z - bar.ConnectedAnchor.Z;
+        Assert.InRange(Vector3.Dot(offset, tractor.Forward), -reach - 0.2f, -reach + 0.2f);
         Assert.InRange(MathF.Abs(Vector3.Dot(offset, tractor.Right)), 0f, 0.2f);
         Assert.InRange(Vector3.Dot(truck.Transform.Forward, tractor.Forward), 0.999f, 1f);
         Assert.InRange(truck.Transform.Position.Y, 243.2f, 243.6f);
-        Assert.True(chain.IsLinked);
-        Assert.Same(g.Body, chain.ConnectedBody);
-        Assert.InRange(chain.CurrentDistance, 0f, chain.MaximumDistance);
+        Assert.True(bar.IsLinked);
+        Assert.Same(g.Body, bar.ConnectedBody);
+        Assert.InRange(bar.CurrentDistance, 0f, 0.05f);
 
         // And the pair drives down the lane together, clear of the trees, to the gate.
         Assert.NotNull(g.DriveRoute([new(43.4f, -84.9f), new(56, -81.2f)], () => g.IsActive(Complete), 40));
-        Assert.InRange(Vector3.Distance(truck.Transform.Position, tractor.Position), 7f, 10.5f);
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, tractor.Position), reach - 1f, reach + 0.2f);
     }
 
     [Fact]
@@ -424,6 +447,8 @@ public sealed class GameplayLevelsTest
 
         throw new InvalidOperationException($"{o.Path} is on no canvas");
     }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
 

@@ -67,6 +67,35 @@ public class JointTest
         Assert.InRange(longest, 0f, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(55f)]
+    public void AngleLimit_StopsTheTruckTurningFurtherFromTheTractorThanTheLimit(float limit)
+    {
+        // On a 3 m bar, clear of the tractor's back.
+        var tow = BuildTow(maximumDistance: 0f);
+        tow.Truck.Transform.Position = new Vector3(0f, 1f, -7f);
+        tow.Chain.Anchor = new Vector3(0f, 0f, 5f);
+        tow.Chain.AngleLimit = limit;
+        tow.Chain.ConnectedBody = tow.Tractor;
+        var widest = 0f;
+        for (var i = 0; i < 180; i++)
+        {
+            // Something shoves the truck's tail round, as a slide on a bend would.
+            tow.Truck.AddTorque(new Vector3(0f, 60f, 0f));
+            tow.Test.Frames(1);
+            var cos = Vector3.Dot(tow.Truck.Transform.Forward, tow.Tractor.Transform.Forward);
+            widest = MathF.Max(widest, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+        }
+
+        if (limit == 0f)
+            Assert.True(widest > 90f, $"a free socket turned only {widest:0.0} degrees");
+        else
+            Assert.InRange(widest, limit - 5f, limit + 2f);
+        Assert.InRange(tow.Chain.CurrentDistance, 0f, 0.05f);
+    }
+
     [Fact]
     public void NoConnectedBody_LinksNothing_AndUnlinkingFreesTheTruck()
     {

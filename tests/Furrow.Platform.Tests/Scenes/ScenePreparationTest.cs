@@ -14,7 +14,7 @@ public class ScenePreparationTest
         var t = new TestEngine();
         t.Register("Yard", 0, scene => scene.CreateObject("Barn"));
         var slices = new List<(string Scene, bool Live)>();
-        t.Engine.Scenes.PrepareBuilt = staged =>
+        t.Engine.Scenes.PrepareBuilt = (staged, _) =>
         {
             slices.Add((staged.Name, staged.IsLive));
             return slices.Count == 3;
@@ -44,7 +44,7 @@ public class ScenePreparationTest
     {
         var t = new TestEngine();
         t.Register("Yard", 0, scene => scene.CreateObject("Barn"));
-        t.Engine.Scenes.PrepareBuilt = _ => throw new InvalidOperationException("no memory for meshes");
+        t.Engine.Scenes.PrepareBuilt = (_, _) => throw new InvalidOperationException("no memory for meshes");
 
         var load = t.Engine.Scenes.LoadAsync(0)!;
         t.Frames(2);
