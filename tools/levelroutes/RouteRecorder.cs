@@ -256,9 +256,9 @@ internal sealed class RouteRecorder : IDisposable
         _file = null;
     }
 
-    private static float Degrees(float x, float z) => MathF.Atan2(x, z) * 180f / MathF.PI;
+    internal static float Degrees(float x, float z) => MathF.Atan2(x, z) * 180f / MathF.PI;
 
-    private static float Wrap(float degrees)
+    internal static float Wrap(float degrees)
     {
         while (degrees > 180f)
             degrees -= 360f;

@@ -51,11 +51,11 @@ internal sealed class TowReport
         level.PeakTruckSpeed = MathF.Max(level.PeakTruckSpeed, truckBody.Velocity.Length());
 
         var heading = Yaw(tractor.Transform.Forward);
-        var rate = float.IsNaN(_lastHeading) ? 0f : MathF.Abs(Wrap(heading - _lastHeading)) / _engine.Time.DeltaTime;
+        var rate = float.IsNaN(_lastHeading) ? 0f : MathF.Abs(RouteRecorder.Wrap(heading - _lastHeading)) / _engine.Time.DeltaTime;
         _lastHeading = heading;
         if (rate > CorneringRate)
         {
-            var articulation = MathF.Abs(Wrap(Yaw(truck.Transform.Forward) - heading));
+            var articulation = MathF.Abs(RouteRecorder.Wrap(Yaw(truck.Transform.Forward) - heading));
             var offset = truck.Transform.Position - tractor.Transform.Position;
             var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, tractor.Transform.Forward with { Y = 0f }));
             var forward = Vector3.Normalize(tractor.Transform.Forward with { Y = 0f });
@@ -166,16 +166,7 @@ internal sealed class TowReport
         return false;
     }
 
-    private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-
-    private static float Wrap(float degrees)
-    {
-        while (degrees > 180f)
-            degrees -= 360f;
-        while (degrees < -180f)
-            degrees += 360f;
-        return degrees;
-    }
+    private static float Yaw(Vector3 forward) => RouteRecorder.Degrees(forward.X, forward.Z);
 
     private sealed class Level
     {
